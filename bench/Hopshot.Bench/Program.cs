@@ -1,0 +1,11 @@
+namespace Hopshot.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var name = args.Length > 0 ? args[0] : "";
+        Console.Error.WriteLine($"unknown benchmark '{name}'");
+        return 2;
+    }
+}

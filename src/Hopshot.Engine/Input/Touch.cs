@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Hopshot.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger on the screen: pixel position with the origin at the bottom left.</summary>
+public readonly record struct Touch(int fingerId, Vector2 position, TouchPhase phase = TouchPhase.Stationary);
+
+/// <summary>Keys the interface and the host care about, whatever device pressed them.</summary>
+public enum UiKey { Up, Down, Left, Right, Submit, Cancel, Pause, Backspace, Delete, Home, End, Tab }
+
+/// <summary>Fills a world's input at the start of each frame (the host's devices, or a script).</summary>
+public interface IInputSource
+{
+    void Fill(InputState state, int frame);
+}

@@ -1,0 +1,198 @@
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Hopshot.Engine;
+
+// Contacts become callbacks: Enter on the first step two colliders touch, Stay on every later
+// step, Exit on the first step they do not (or when one of them leaves the world).
+public sealed partial class PhysicsWorld
+{
+    private sealed class Pair
+    {
+        public Collider2D A = null!, B = null!;
+        public bool Trigger;
+        public int Stamp;
+        public Collision2D? CollA, CollB; // what A's and B's callbacks receive
+    }
+
+    private enum Phase : byte { Enter, Stay, Exit }
+
+    private readonly struct ContactEvent(Pair pair, Phase phase, Collider2D a, Collider2D b, bool trigger, Collision2D? collA, Collision2D? collB)
+    {
+        public readonly Pair Pair = pair;
+        public readonly Phase Phase = phase;
+        public readonly Collider2D A = a, B = b;
+        public readonly bool Trigger = trigger;
+        public readonly Collision2D? CollA = collA, CollB = collB;
+    }
+
+    private readonly Dictionary<long, Pair> _pairs = new();
+    private readonly List<ContactEvent> _events = new(64);
+    private readonly List<ContactEvent> _pendingExits = new();
+    private readonly Stack<Pair> _freePairs = new();
+    private readonly List<long> _stale = new();
+    private int _stamp;
+
+    private void DispatchContacts()
+    {
+        _stamp++;
+        _events.Clear();
+        _events.AddRange(_pendingExits);
+        _pendingExits.Clear();
+        ContactListHead head = _world.ContactList;
+        for (Contact c = head.Next; c != head; c = c.Next)
+        {
+            if (!c.IsTouching || !c.Enabled) continue;
+            if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) continue;
+            if (!a.InPhysics || !b.InPhysics) continue;
+            long key = PairKey(a.Id, b.Id);
+            bool trigger = a.isTrigger || b.isTrigger;
+            if (!_pairs.TryGetValue(key, out var pair))
+            {
+                pair = _freePairs.Count > 0 ? _freePairs.Pop() : new Pair();
+                pair.A = a; pair.B = b; pair.Trigger = trigger; pair.Stamp = _stamp;
+                pair.CollA = trigger ? null : new Collision2D(a, b);
+                pair.CollB = trigger ? null : new Collision2D(b, a);
+                _pairs[key] = pair;
+                if (!trigger) FillCollision(c, pair);
+                _events.Add(new ContactEvent(pair, Phase.Enter, a, b, trigger, pair.CollA, pair.CollB));
+            }
+            else
+            {
+                if (pair.Stamp == _stamp) continue; // several fixtures of one pair
+                pair.Stamp = _stamp;
+                if (!pair.Trigger) FillCollision(c, pair);
+                _events.Add(new ContactEvent(pair, Phase.Stay, pair.A, pair.B, pair.Trigger, pair.CollA, pair.CollB));
+            }
+        }
+        _stale.Clear();
+        foreach (var (key, pair) in _pairs)
+            if (pair.Stamp != _stamp) _stale.Add(key);
+        foreach (var key in _stale)
+        {
+            var pair = _pairs[key];
+            _pairs.Remove(key);
+            _events.Add(new ContactEvent(pair, Phase.Exit, pair.A, pair.B, pair.Trigger, pair.CollA, pair.CollB));
+        }
+        for (int i = 0; i < _events.Count; i++) Deliver(_events[i]);
+        // A pair gets exactly one Exit, after it left the table: it can be reused now.
+        for (int i = 0; i < _events.Count; i++)
+            if (_events[i].Phase == Phase.Exit) _freePairs.Push(_events[i].Pair);
+        _events.Clear();
+    }
+
+    private static void FillCollision(Contact c, Pair pair)
+    {
+        c.GetWorldManifold(out AVec normal, out FixedArray2<AVec> points);
+        int n = c.Manifold.PointCount;
+        var collA = pair.CollA!;
+        var collB = pair.CollB!;
+        // The manifold normal points from fixture A to fixture B of the contact.
+        bool swapped = c.FixtureA.Tag != pair.A;
+        var nA = new Vector2(normal.X, normal.Y) * (swapped ? 1 : -1);
+        collA.contactCount = collB.contactCount = n;
+        for (int i = 0; i < n && i < 2; i++)
+        {
+            var p = new Vector2(points[i].X, points[i].Y);
+            collA._points[i] = new ContactPoint2D(p, nA);
+            collB._points[i] = new ContactPoint2D(p, -nA);
+        }
+        var va = pair.A.attachedRigidbody?.velocity ?? Vector2.Zero;
+        var vb = pair.B.attachedRigidbody?.velocity ?? Vector2.Zero;
+        collA.relativeVelocity = vb - va;
+        collB.relativeVelocity = va - vb;
+    }
+
+    /// <summary>Ends every pair a collider is in; both sides get Exit with the next step's callbacks.</summary>
+    private void EndPairsOf(Collider2D c)
+    {
+        if (_pairs.Count == 0) return;
+        _stale.Clear();
+        foreach (var (key, pair) in _pairs)
+            if (pair.A == c || pair.B == c) _stale.Add(key);
+        foreach (var key in _stale)
+        {
+            var pair = _pairs[key];
+            _pairs.Remove(key);
+            _pendingExits.Add(new ContactEvent(pair, Phase.Exit, pair.A, pair.B, pair.Trigger, pair.CollA, pair.CollB));
+        }
+    }
+
+    private void Deliver(in ContactEvent e)
+    {
+        if (e.Trigger)
+        {
+            SendTrigger(e.A, e.B, e.Phase);
+            SendTrigger(e.B, e.A, e.Phase);
+        }
+        else
+        {
+            SendCollision(e.A, e.CollA!, e.Phase);
+            SendCollision(e.B, e.CollB!, e.Phase);
+        }
+    }
+
+    // Callbacks go to the collider's object and, when different, to its body's object. They reach
+    // disabled behaviours too (only the ticks stop when a behaviour is disabled).
+    private void SendTrigger(Collider2D self, Collider2D other, Phase phase)
+    {
+        var go = self.gameObject;
+        if (!Receives(go) || other._removed) return;
+        SendTriggerTo(go, other, phase);
+        var rbGo = self.attachedRigidbody?.gameObject;
+        if (rbGo != null && rbGo != go && Receives(rbGo)) SendTriggerTo(rbGo, other, phase);
+    }
+
+    private void SendTriggerTo(GameObject go, Collider2D other, Phase phase)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b._info.Triggers || !b._awoken || b._removed) continue;
+            if (go._destroyed) return;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Enter: b.OnTriggerEnter2D(other); break;
+                    case Phase.Stay: b.OnTriggerStay2D(other); break;
+                    default: b.OnTriggerExit2D(other); break;
+                }
+            }
+            catch (Exception ex) when (!_owner.RethrowCallbackErrors) { _owner.ReportCallbackError(b, ex); }
+        }
+    }
+
+    private void SendCollision(Collider2D self, Collision2D coll, Phase phase)
+    {
+        var go = self.gameObject;
+        if (!Receives(go)) return;
+        SendCollisionTo(go, coll, phase);
+        var rbGo = self.attachedRigidbody?.gameObject;
+        if (rbGo != null && rbGo != go && Receives(rbGo)) SendCollisionTo(rbGo, coll, phase);
+    }
+
+    private void SendCollisionTo(GameObject go, Collision2D coll, Phase phase)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b._info.Collisions || !b._awoken || b._removed) continue;
+            if (go._destroyed) return;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Enter: b.OnCollisionEnter2D(coll); break;
+                    case Phase.Stay: b.OnCollisionStay2D(coll); break;
+                    default: b.OnCollisionExit2D(coll); break;
+                }
+            }
+            catch (Exception ex) when (!_owner.RethrowCallbackErrors) { _owner.ReportCallbackError(b, ex); }
+        }
+    }
+
+    private static bool Receives(GameObject go) => go._registered && !go._destroyed && go.activeInHierarchy;
+}
