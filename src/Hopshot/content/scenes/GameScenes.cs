@@ -1,0 +1,48 @@
+using Hopshot.Engine;
+
+namespace Hopshot;
+
+/// <summary>
+/// The build's scene list: 0 main menu, 1 editor, 2 the sandbox for trying the hero by hand,
+/// 3 the player-level player, and campaign level n at n + 3.
+/// </summary>
+public static class GameScenes
+{
+    public const int Menu = 0;
+    public const int Editor = 1;
+    public const int Sandbox = 2;
+    public const int PlayerLevel = 3;
+    public const int CampaignLevels = 18;
+    public const int Count = CampaignLevels + 4;
+
+    /// <summary>Builders by scene number; the subsystems put theirs in as they are built.</summary>
+    public static readonly Action?[] Builders = new Action?[Count];
+
+    public static int SceneOfLevel(int level) => level + 3;
+
+    public static void Register(World world)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            int n = i;
+            string name = n switch
+            {
+                Menu => "Menu",
+                Editor => "Editor",
+                Sandbox => "Sandbox",
+                PlayerLevel => "PlayerLevel",
+                _ => $"Level{n - 3}",
+            };
+            world.Scenes.Add(name, () => (Builders[n] ?? (() => NotBuiltYet(n, name)))());
+        }
+    }
+
+    // A scene nobody has built yet shows an empty world with a camera and says so in the log,
+    // rather than crashing the program that asked for it.
+    private static void NotBuiltYet(int n, string name)
+    {
+        Log.Warning($"scene {n} ({name}) has no content in this build");
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+    }
+}
