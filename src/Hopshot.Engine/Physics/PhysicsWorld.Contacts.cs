@@ -139,7 +139,7 @@ public sealed partial class PhysicsWorld
     private void SendTrigger(Collider2D self, Collider2D other, Phase phase)
     {
         var go = self.gameObject;
-        if (!Receives(go) || other._removed) return;
+        if (!Receives(go)) return; // a destroyed partner still says goodbye
         SendTriggerTo(go, other, phase);
         var rbGo = self.attachedRigidbody?.gameObject;
         if (rbGo != null && rbGo != go && Receives(rbGo)) SendTriggerTo(rbGo, other, phase);
