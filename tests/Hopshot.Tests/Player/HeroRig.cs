@@ -49,7 +49,16 @@ internal sealed class HeroRig : IDisposable
         cam.transform.position = new Vector3(0, 4, -10);
         cam.AddComponent<Camera>();
 
-        PlayerTemplates.CreatePlayer(Start);
+        var hero = PlayerTemplates.CreatePlayer(Start);
+        var c = hero.GetComponent<Controls>()!;
+        c.jumpSound = new AudioClip?[] { Clip("jump"), Clip("superjump") };
+        c.FreezeSound = Clip("freeze");
+        c.UnFreezeSound = Clip("unfreeze");
+        var h = hero.GetComponent<Health>()!;
+        h.heartSound = Clip("heart");
+        h.hitSound = Clip("hit");
+        h.coinTake = Clip("coin");
+        hero.GetComponent<Weapons>()!.bulletSound = Clip("shot");
         var pool = new GameObject("ObjectPool");
         pool.AddComponent<ObjectPoolManager>().DestroyAnimation = EffectsTemplates.Puff;
         PlayerTemplates.CreateHeartRow(cam.transform);
@@ -58,6 +67,8 @@ internal sealed class HeroRig : IDisposable
         for (int i = -10; i <= 30; i++) Place(HazardsTemplates.Ground, i, 0);
         _extra?.Invoke(this);
     }
+
+    public static AudioClip Clip(string name) => new(name, new float[1]);
 
     /// <summary>A copy of a template centred in grid cell (cx, cy); the floor is row 0.</summary>
     public GameObject Place(Template t, int cx, int cy) => Place(t, new Vector3(cx * 2f, cy * 2f, 0));
@@ -83,7 +94,7 @@ internal sealed class HeroRig : IDisposable
     /// <summary>Lets the hero settle on the floor.</summary>
     public HeroRig Settle()
     {
-        Step(10);
+        Step(15);
         return this;
     }
 
