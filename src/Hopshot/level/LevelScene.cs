@@ -12,7 +12,7 @@ public static class LevelScene
     /// <summary>Templates every level scene is made of, besides what its map and objects name.</summary>
     public static readonly string[] Scaffold = { "Interface", "bg", "DeadZone" };
 
-    public const float CameraSize = 7f;
+    public const float CameraSize = 8f;
 
     public static string LevelFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
