@@ -35,15 +35,30 @@ public static class HazardsTemplates
         return go;
     });
 
-    /// <summary>The fall-out line: a long trigger under the level. Its width is set by the scene.</summary>
-    public static GameObject DeadZone(float y, float left, float right)
+    /// <summary>The fall-out line: a long trigger under the level; scenes set its width.</summary>
+    public static readonly Template DeadZoneLine = new("DeadZone", () =>
     {
         var go = new GameObject("DeadZone") { tag = "DeadZone" };
-        go.transform.position = new Vector3((left + right) / 2f, y, 0f);
         var col = go.AddComponent<BoxCollider2D>();
-        col.size = new Vector2(right - left, 1f);
+        col.size = new Vector2(100f, 1f);
         col.isTrigger = true;
         return go;
+    });
+
+    /// <summary>A fall-out line from <paramref name="left"/> to <paramref name="right"/> at height <paramref name="y"/>, named as scenes look it up.</summary>
+    public static GameObject DeadZone(float y, float left, float right)
+    {
+        var go = World.Current.Instantiate(DeadZoneLine, new Vector3((left + right) / 2f, y, 0f), Quaternion.Identity, null);
+        go.name = "DeadZone";
+        go.GetComponent<BoxCollider2D>()!.size = new Vector2(right - left, 1f);
+        return go;
+    }
+
+    /// <summary>Puts these templates into a catalogue by the names level files use.</summary>
+    public static void AddTo(IDictionary<string, Template> catalog)
+    {
+        foreach (var t in new[] { Ground, GroundTop, Breakable, JumpBlock, DamageBlock, HelpBlock, Spikes, RedSpikes, Mace, DeadZoneLine })
+            catalog[t.Name] = t;
     }
 
     internal static GameObject Block(string name, string tag, string sprite)

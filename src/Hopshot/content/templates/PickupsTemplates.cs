@@ -29,4 +29,11 @@ public static class PickupsTemplates
         go.AddComponent<BoxCollider2D>().size = new Vector2(0.8f, 0.8f);
         return go;
     });
+
+    /// <summary>Puts these templates into a catalogue by the names level files use.</summary>
+    public static void AddTo(IDictionary<string, Template> catalog)
+    {
+        catalog[Coin.Name] = Coin;
+        catalog[Heart.Name] = Heart;
+    }
 }

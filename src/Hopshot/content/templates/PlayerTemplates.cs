@@ -174,4 +174,27 @@ public static class PlayerTemplates
     }
 
     public const float HeartStep = 1.1f;
+
+    /// <summary>
+    /// The pool of bullets and destroy puffs. A scene creates it after the hero, so that the pool
+    /// finds the weapon's bullet when it first fills.
+    /// </summary>
+    public static readonly Template Pool = new("ObjectPool", () =>
+    {
+        var go = new GameObject("ObjectPool");
+        go.AddComponent<ObjectPoolManager>().DestroyAnimation = EffectsTemplates.Puff;
+        return go;
+    });
+
+    /// <summary>Puts the hero's templates into a catalogue by the names level files use.</summary>
+    public static void AddTo(IDictionary<string, Template> catalog)
+    {
+        catalog[Player.Name] = Player;
+        catalog[Pool.Name] = Pool;
+        foreach (var b in PlayerBullets.Kinds) catalog[b.Name] = b;
+        catalog[EffectsTemplates.Puff.Name] = EffectsTemplates.Puff;
+        catalog[EffectsTemplates.Fire.Name] = EffectsTemplates.Fire;
+        catalog[EffectsTemplates.Impact.Name] = EffectsTemplates.Impact;
+        catalog[EffectsTemplates.Debris.Name] = EffectsTemplates.Debris;
+    }
 }
