@@ -13,6 +13,12 @@ public sealed class LocalAdvertisingService : IAdvertisingService
     /// <summary>Real seconds a placement takes to become ready.</summary>
     public const float DefaultLoadSeconds = 1.5f;
 
+    /// <summary>
+    /// Real seconds from the start until the service is up. Starting only asks for it, as with a
+    /// networked service, so code that starts the service and then asks whether it is up hears "not yet".
+    /// </summary>
+    public const float StartupSeconds = 0.25f;
+
     private sealed class Placement
     {
         public required string Id;
@@ -27,6 +33,7 @@ public sealed class LocalAdvertisingService : IAdvertisingService
     private int _nextPromotion;
     private float? _pausedTimeScale;
     private bool _ticking;
+    private double _startedAt = double.PositiveInfinity;
 
     public LocalAdvertisingService(World world, IReadOnlyDictionary<string, AdPlacementKind>? placements = null, float loadSeconds = DefaultLoadSeconds)
     {
@@ -39,7 +46,7 @@ public sealed class LocalAdvertisingService : IAdvertisingService
     public bool isInitialized { get; private set; }
     public bool testMode { get; private set; }
     public string GameId { get; private set; } = "";
-    public bool bannerInitialized => isInitialized;
+    public bool bannerInitialized => isInitialized && Now >= _startedAt + StartupSeconds;
 
     public BannerPosition BannerPosition { get; private set; } = BannerPosition.BottomCenter;
     /// <summary>The placement whose banner is on screen, or null.</summary>
@@ -67,6 +74,7 @@ public sealed class LocalAdvertisingService : IAdvertisingService
         isInitialized = true;
         GameId = gameId;
         this.testMode = testMode;
+        _startedAt = Now;
         foreach (var p in _placements.Values) p.ReadyAt = Now + _loadSeconds;
         Log.Info($"adverts: started for game {gameId}{(testMode ? " in test mode" : "")}");
     }

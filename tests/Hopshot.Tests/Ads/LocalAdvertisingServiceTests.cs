@@ -38,9 +38,12 @@ public class LocalAdvertisingServiceTests
         Time.timeScale = 0;
         var ads = Started(world);
         Assert.True(Advertisement.isInitialized);
-        Assert.True(Advertisement.Banner.isInitialized);
+        // Started, but not up yet: the first banner object goes on to place its banner.
+        Assert.False(Advertisement.Banner.isInitialized);
         Assert.False(ads.IsReady(Interstitial));
-        Real(world, LocalAdvertisingService.DefaultLoadSeconds - 0.2f);
+        Real(world, LocalAdvertisingService.StartupSeconds + 0.1f);
+        Assert.True(Advertisement.Banner.isInitialized);
+        Real(world, LocalAdvertisingService.DefaultLoadSeconds - 0.6f);
         Assert.False(ads.IsReady(Interstitial));
         Real(world, 0.3f);
         Assert.True(ads.IsReady(Interstitial));

@@ -61,21 +61,23 @@ public class LocalGamesServiceTests : IDisposable
     public void AnswersNeverComeInsideTheCallOrInTheSameFrame()
     {
         using var world = new World();
+        // The asker ticks before the service's own runner, so an answer due "now" would come this frame.
+        var poster = new GameObject("poster").AddComponent<PostInUpdate>();
         var service = Open(world);
         SignIn(world, service);
         var order = new List<string>();
 
-        var poster = new GameObject("poster").AddComponent<PostInUpdate>();
         poster.Action = () =>
         {
-            Social.ReportScore(500, Board, ok => order.Add($"report {ok} frame {Time.frameCount}"));
-            Social.LoadScores(Board, s => order.Add($"scores {s.Length} frame {Time.frameCount}"));
-            order.Add($"asked frame {Time.frameCount}");
+            int frame = Time.frameCount;
+            Social.ReportScore(500, Board, ok => order.Add($"report {ok} {(Time.frameCount > frame ? "later" : "same frame")}"));
+            Social.LoadScores(Board, s => order.Add($"scores {s.Length} {(Time.frameCount > frame ? "later" : "same frame")}"));
+            order.Add("asked");
         };
-        world.StepFixed(); // poster starts, asks in its Update
-        Assert.Equal(new[] { "asked frame 2" }, order);
         world.StepFixed();
-        Assert.Equal(new[] { "asked frame 2", "report True frame 3", "scores 1 frame 3" }, order);
+        Assert.Equal(new[] { "asked" }, order);
+        world.StepFixed();
+        Assert.Equal(new[] { "asked", "report True later", "scores 1 later" }, order);
     }
 
     private sealed class PostInUpdate : Behaviour
