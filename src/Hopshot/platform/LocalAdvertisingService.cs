@@ -6,7 +6,7 @@ namespace Hopshot;
 /// The game's own advertising service: no network, no third-party content. Placements "load" for a
 /// moment of real time after the service starts and again after each advert, and an advert is a
 /// full-screen <see cref="AdCard"/> promoting another corner of the game. While a card is up the game
-/// is paused, as a phone pauses a game behind a full-screen advert.
+/// stands still (time scale 0), as a phone pauses a game behind a full-screen advert.
 /// </summary>
 public sealed class LocalAdvertisingService : IAdvertisingService
 {
@@ -130,11 +130,7 @@ public sealed class LocalAdvertisingService : IAdvertisingService
         ShownCount++;
         ServiceScreens.Open(_world, card);
 
-        if (_world.Time.timeScale > 0)
-        {
-            _pausedTimeScale = _world.Time.timeScale;
-            _world.Time.timeScale = 0;
-        }
+        HoldPause();
         if (!_ticking)
         {
             _ticking = true;
@@ -142,13 +138,29 @@ public sealed class LocalAdvertisingService : IAdvertisingService
         }
     }
 
-    private void Tick() => CurrentCard?.Tick(Now);
+    private void Tick()
+    {
+        if (CurrentCard == null) return;
+        HoldPause();
+        CurrentCard.Tick(Now);
+    }
+
+    /// <summary>
+    /// Keeps the game still behind the card. A pace the game sets meanwhile (a scene loaded under
+    /// the card starts its clock) is remembered and takes effect when the card goes.
+    /// </summary>
+    private void HoldPause()
+    {
+        if (_world.Time.timeScale <= 0) return;
+        _pausedTimeScale = _world.Time.timeScale;
+        _world.Time.timeScale = 0;
+    }
 
     private void Ended(Placement p, AdCardState state, Action<ShowResult>? finished)
     {
         CurrentCard = null;
         p.ReadyAt = Now + _loadSeconds;
-        // Give time back only if nobody else has set it meanwhile (a results window keeps its pause).
+        // A pause that was there before the card (a results window) stays.
         if (_pausedTimeScale is { } scale && _world.Time.timeScale == 0) _world.Time.timeScale = scale;
         _pausedTimeScale = null;
         var result = state == AdCardState.Finished ? ShowResult.Finished : ShowResult.Skipped;

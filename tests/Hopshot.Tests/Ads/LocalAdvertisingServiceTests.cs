@@ -160,15 +160,32 @@ public class LocalAdvertisingServiceTests
     }
 
     [Fact]
-    public void TimeSetByTheGameDuringTheAdvertIsLeftAlone()
+    public void APaceSetByTheGameBehindTheCardWaitsForTheCardToGo()
     {
         using var world = new World();
         var ads = Started(world);
         Real(world, 2);
         ((ShowAdPlacementContent)ads.GetPlacementContent(Interstitial)!).Show();
-        Time.timeScale = 0.5f; // a new scene set its own pace
-        Real(world, 6);
+        var clock = new GameObject("clock").AddComponent<GameClock>();
+        Time.timeScale = 0.5f; // a scene loaded under the card starts its clock
+        world.Step(0.1f);      // the frame already under way runs at that pace
+        Assert.Equal(0f, Time.timeScale);
+        float leaked = clock.GameSeconds;
+        Assert.InRange(leaked, 0f, 0.05f);
+        Real(world, 2);
+        Assert.Equal(leaked, clock.GameSeconds);
+        Real(world, 4);
+        Assert.Null(ads.CurrentCard);
         Assert.Equal(0.5f, Time.timeScale);
+        float closedAt = clock.GameSeconds;
+        Real(world, 1);
+        Assert.InRange(clock.GameSeconds - closedAt, 0.45f, 0.55f);
+    }
+
+    private sealed class GameClock : Behaviour
+    {
+        public float GameSeconds;
+        protected internal override void Update() => GameSeconds += Time.deltaTime;
     }
 
     [Fact]
