@@ -32,7 +32,6 @@ public sealed class LocalAdvertisingService : IAdvertisingService
     private readonly float _loadSeconds;
     private int _nextPromotion;
     private float? _pausedTimeScale;
-    private bool _ticking;
     private double _startedAt = double.PositiveInfinity;
 
     public LocalAdvertisingService(World world, IReadOnlyDictionary<string, AdPlacementKind>? placements = null, float loadSeconds = DefaultLoadSeconds)
@@ -131,11 +130,7 @@ public sealed class LocalAdvertisingService : IAdvertisingService
         ServiceScreens.Open(_world, card);
 
         HoldPause();
-        if (!_ticking)
-        {
-            _ticking = true;
-            loop.AddTicker(Tick);
-        }
+        loop.AddTicker(Tick);
     }
 
     private void Tick()

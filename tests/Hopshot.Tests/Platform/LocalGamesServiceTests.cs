@@ -213,6 +213,25 @@ public class LocalGamesServiceTests : IDisposable
     }
 
     [Fact]
+    public void AFolderThatCannotBeWrittenKeepsScoresForTheRunAndSaysSo()
+    {
+        var notAFolder = _folder.File("occupied");
+        File.WriteAllText(notAFolder, "a file where the data folder should be");
+        using var world = new World();
+        var service = new LocalGamesService(world, ScoreFile.Open(notAFolder), "alice");
+        Social.Active = service;
+        SignIn(world, service);
+        var results = new List<bool>();
+        service.ReportScore(4988, Board, results.Add);
+        world.StepFixed();
+        Assert.Equal(new[] { false }, results);
+        Assert.False(service.Scores.Persistent);
+        Assert.Contains(Log.Recent(), l => l.StartsWith("notice: Leaderboard scores cannot be saved"));
+        Assert.Equal(4988, Assert.Single(Load(world, Board)).value);
+        Assert.Equal("a file where the data folder should be", File.ReadAllText(notAFolder));
+    }
+
+    [Fact]
     public void BoardIdentifiersNeverBecomePaths()
     {
         using var world = new World();
