@@ -214,9 +214,10 @@ public class ArtCatalogueTests
             return n;
         }
         var inner = Enumerable.Range(0, img.Width - 1).Select(x => Differ(x, x + 1)).OrderBy(n => n).ToList();
-        int usual = inner[inner.Count * 9 / 10];
+        int usual = inner[inner.Count * 98 / 100];
         int seam = Differ(img.Width - 1, 0);
         Assert.True(seam <= usual, $"the seam changes {seam} rows, neighbouring columns mostly at most {usual}");
+        Assert.True(seam <= inner[inner.Count / 2] * 2 + 4, $"the seam changes {seam} rows, a typical boundary {inner[inner.Count / 2]}");
         // and no column simply repeats its neighbour all the way down (the picture has content)
         Assert.True(img.Pixels.Distinct().Count() >= 6);
     }
@@ -269,6 +270,15 @@ public class ArtCatalogueTests
         File.WriteAllBytes(path, PngWriter.Encode(sheet));
         var backs = ContactSheet.Compose(all.Where(s => s.name.StartsWith("backdrop_")), 2, 1100);
         File.WriteAllBytes(Path.Combine(dir, "contact_sheet_backdrops.png"), PngWriter.Encode(backs));
+        // a closer look at a few sprites while drawing: HOPSHOT_ART_FILTER=hero0,shooter HOPSHOT_ART_SCALE=8
+        var filter = Environment.GetEnvironmentVariable("HOPSHOT_ART_FILTER");
+        if (!string.IsNullOrEmpty(filter))
+        {
+            var prefixes = filter.Split(',', StringSplitOptions.RemoveEmptyEntries);
+            int scale = int.TryParse(Environment.GetEnvironmentVariable("HOPSHOT_ART_SCALE"), out var sc) ? sc : 8;
+            var some = ContactSheet.Compose(all.Where(s => prefixes.Any(p => s.name.StartsWith(p, StringComparison.Ordinal))), scale, 1800);
+            File.WriteAllBytes(Path.Combine(dir, "contact_sheet_closeup.png"), PngWriter.Encode(some));
+        }
         Assert.True(new FileInfo(path).Length > 1000);
     }
 

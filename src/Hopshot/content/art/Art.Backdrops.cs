@@ -60,7 +60,25 @@ public static partial class Art
 
         // Cave: layered rock walls, hanging stalactites and a few glowing crystals.
         var cave = new Canvas(BackW, BackH);
-        Sky(cave, Pal.Night, Pal.Dusk, Pal.Night);
+        cave.Rect(0, 0, BackW, BackH, Pal.Night);
+        // the far wall: overlapping boulders, each drawn a width to either side so they wrap
+        var wall = new RandomSource(901);
+        for (int i = 0; i < 26; i++)
+        {
+            float bx = wall.Range(0f, BackW), by = wall.Range(30f, 110f), br = wall.Range(8f, 18f);
+            for (int wrap = -BackW; wrap <= BackW; wrap += BackW)
+            {
+                cave.Disc(bx + wrap, by, br, Pal.Dusk);
+            }
+        }
+        cave.Dither(0, 0, BackW, BackH, Pal.Night, Pal.Dusk);
+        // moss-dark seams where the boulders meet the gaps
+        var seams = cave.Copy();
+        for (int y = 1; y < BackH; y++)
+            for (int x = 0; x < BackW; x++)
+                if (seams[x, y] == Pal.Night && seams[x, y - 1] == Pal.Night && seams[(x + 1) % BackW, y] == Pal.Night
+                    && seams[(x + BackW - 1) % BackW, y] == Pal.Dusk)
+                    cave[x, y] = Pal.Shadow;
         Fill(cave, x => Ridge(x, 100, (3, 10, 0.7f), (8, 4, 2f)), Pal.Shadow);
         Fill(cave, x => Ridge(x, 124, (5, 6, 1.7f), (11, 3, 0.1f)), Pal.Slate, Pal.Stone);
         cave.Dither(0, 134, BackW, 10, Pal.Shadow, Pal.Slate);
@@ -89,16 +107,16 @@ public static partial class Art
 
         // Night: a starry sky, a moon and dark hills with lit windows.
         var night = new Canvas(BackW, BackH);
-        Sky(night, Pal.Night, Pal.Night, Pal.Dusk, Pal.DarkPurple);
+        Sky(night, Pal.Night, Pal.Night, Pal.Dusk);
         var stars = new RandomSource(77);
         for (int i = 0; i < 70; i++)
         {
-            int x = stars.Range(0, BackW), y = stars.Range(0, 90);
+            int x = stars.Range(2, BackW - 2), y = stars.Range(0, 90);
             night[x, y] = i % 5 == 0 ? Pal.Yellow : Pal.Light;
             if (i % 11 == 0) { night[x - 1, y] = Pal.Stone; night[x + 1, y] = Pal.Stone; night[x, y - 1] = Pal.Stone; night[x, y + 1] = Pal.Stone; }
         }
         night.Disc(60, 30, 13, Pal.Light).Disc(60, 30, 12, Pal.White).Disc(66, 26, 11, Pal.Night);
-        Fill(night, x => Ridge(x, 104, (2, 10, 1f), (6, 4, 0.3f)), Pal.Dusk);
+        Fill(night, x => Ridge(x, 104, (2, 10, 1f), (6, 4, 0.3f)), Pal.DarkPurple);
         Fill(night, x => Ridge(x, 124, (3, 7, 2.2f), (8, 3, 1.4f)), Pal.Shadow);
         for (int i = 0; i < 6; i++)
         {

@@ -33,16 +33,18 @@ public static partial class Art
         for (int f = 0; f < 2; f++)
         {
             var fan = new Canvas(Cell, Cell);
-            fan.Ring(16, 16, 16, 2, Pal.Slate);
+            fan.Ring(16, 16, 16, 2.5f, Pal.Slate);
             for (int b = 0; b < 4; b++)
             {
                 float a = b * MathF.PI / 2f + f * MathF.PI / 4f;
                 var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
                 var side = new Vector2(-d.Y, d.X);
                 var c0 = new Vector2(16, 16);
-                fan.Poly(Pal.Stone, c0 + side * 1.5f, c0 + d * 13 + side * 4.5f, c0 + d * 13.5f - side * 1.5f, c0 - side * 1.5f);
+                fan.Poly(Pal.Stone, c0 + side * 2f, c0 + d * 12.5f + side * 5.5f, c0 + d * 13f - side * 2f, c0 - side * 2f);
             }
+            fan.Outline(Pal.Ink);
             fan.Shade(Pal.Stone, Pal.Light, Pal.Slate);
+            fan.Ring(16, 16, 16, 1, Pal.Shadow);
             fan.Disc(16, 16, 3.5f, Pal.Ink).Disc(16, 16, 2.2f, Pal.Gold);
             Put(s, $"fan{f}", fan);
         }

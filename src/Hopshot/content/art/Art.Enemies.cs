@@ -91,7 +91,7 @@ public static partial class Art
                 if (ice)
                 {
                     // frost crystals on the helmet
-                    c[12, 4 + bob] = Pal.White; c[16, 3 + bob] = Pal.White; c[13, 5 + bob] = Pal.Ice;
+                    c[12, 5 + bob] = Pal.White; c[16, 5 + bob] = Pal.White; c[13, 6 + bob] = Pal.Ice;
                 }
                 Put(s, ice ? $"shooter_ice{f}" : $"shooter{f}", c);
             }
@@ -121,8 +121,7 @@ public static partial class Art
         c.Rect(15 - l, 57, 15, 6, Pal.Shadow).Rect(34 + l, 57, 15, 6, Pal.Shadow);
         // body
         c.Ellipse(32, 34 + bob, 22, 17, Pal.Red);
-        c.Ellipse(32, 39 + bob, 13, 9, Pal.Pink);
-        c.Ellipse(32, 40 + bob, 11, 7, Pal.SkinShade);
+        c.Ellipse(32, 39 + bob, 12, 9, Pal.Orange);
         // arms with fists
         int arm = f == 2 ? -4 : 0;
         c.Ellipse(10, 36 + bob + arm, 6, 10, Pal.Red).Disc(9, 47 + bob + arm, 6, Pal.DarkRed);
@@ -144,8 +143,9 @@ public static partial class Art
         c.Rect(24, 21 + bob, 16, open, Pal.Ink);
         for (int x = 25; x < 39; x += 3) { c[x, 21 + bob] = Pal.White; c[x + 1, 21 + bob] = Pal.White; c[x, 22 + bob] = Pal.White; }
         if (f == 2) for (int x = 26; x < 39; x += 3) c[x, 20 + bob + open] = Pal.White;
-        // belly scar and spikes on the shoulders
-        c.Line(26, 34 + bob, 38, 44 + bob, Pal.DarkRed);
+        // belly plates
+        for (int y = 34; y <= 44; y += 4) c.Line(23, y + bob, 41, y + bob, Pal.Red);
+        c.Line(32, 31 + bob, 32, 47 + bob, Pal.Red);
         return c;
     }
 

@@ -141,20 +141,19 @@ public static partial class Art
         {
             var c = new Canvas(16, 32);
             var rnd = new RandomSource(71u + (ulong)f);
-            for (int i = 0; i < 7; i++)
+            // separate tongues of differing height, so the hero shows between them
+            float[] xs = { 2.5f, 6f, 9.5f, 13.5f };
+            for (int i = 0; i < xs.Length; i++)
             {
-                float x = 2 + i * 2 + rnd.Range(-1f, 1f);
-                float top = 8 + rnd.Range(0f, 10f) + (i % 2 == f ? 0 : 5);
-                Tongue(c, x, 31, top, 2.6f, Pal.Red);
+                float x = xs[i] + rnd.Range(-0.7f, 0.7f);
+                float top = 6 + rnd.Range(0f, 6f) + ((i + f) % 2 == 0 ? 0 : 9);
+                Tongue(c, x, 31, top, 2.2f, Pal.Red);
+                Tongue(c, x, 31, top + 7, 1.4f, Pal.Orange);
+                Tongue(c, x, 31, top + 14, 0.7f, Pal.Yellow);
             }
-            for (int i = 0; i < 5; i++)
-            {
-                float x = 3.5f + i * 2.3f + rnd.Range(-1f, 1f);
-                Tongue(c, x, 31, 14 + rnd.Range(0f, 8f) + (i % 2 == f ? 4 : 0), 1.8f, Pal.Orange);
-            }
-            for (int i = 0; i < 3; i++)
-                Tongue(c, 5 + i * 3 + f, 31, 21 + rnd.Range(0f, 5f), 1.2f, Pal.Yellow);
-            c.Fade(220);
+            c[(int)rnd.Range(2f, 14f), 3 + f] = Pal.Orange;
+            c[(int)rnd.Range(2f, 14f), 6 - f] = Pal.Yellow;
+            c.Fade(210);
             Put(s, $"flames{f}", c);
         }
 
