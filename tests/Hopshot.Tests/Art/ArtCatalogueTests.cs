@@ -260,6 +260,16 @@ public class ArtCatalogueTests
     }
 
     [Fact]
+    public void All_the_art_packs_into_one_atlas_page()
+    {
+        // copies, so packing here leaves the shared sprites' atlas places alone
+        var copies = Catalogue().Select(c => new Sprite(c.name, Hopshot.Art.Get(c.name).Image)).ToList();
+        var pages = AtlasPacker.Pack(copies);
+        Assert.Single(pages);
+        Assert.All(copies, s => Assert.Equal(0, s.AtlasPage));
+    }
+
+    [Fact]
     public void Contact_sheet_of_every_sprite_is_written()
     {
         var dir = Environment.GetEnvironmentVariable("HOPSHOT_ART_OUT") ?? Path.Combine(Path.GetTempPath(), "hopshot-art");

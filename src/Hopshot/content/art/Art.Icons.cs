@@ -18,11 +18,26 @@ public static partial class Art
     {
         var c = new Canvas(32, 32);
         c.Disc(16, 16, 16, Pal.Ink).Disc(16, 16, 15, ring).Disc(16, 16, 12.5f, face);
-        c.Ring(16, 16, 15, 1, ring);
+        return Rim(c, ring);
+    }
+
+    /// <summary>The medal's rim with its glint, drawn again over whatever the face holds.</summary>
+    private static Canvas Rim(Canvas c, uint ring)
+    {
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+            {
+                float dx = x + 0.5f - 16, dy = y + 0.5f - 16;
+                float d2 = dx * dx + dy * dy;
+                if (d2 > 16 * 16) c[x, y] = Pal.Clear;
+                else if (d2 > 15 * 15) c[x, y] = Pal.Ink;
+                else if (d2 > 13 * 13) c[x, y] = ring;
+                else if (d2 > 12.2f * 12.2f) c[x, y] = Pal.Ink;
+            }
         for (int i = 0; i < 6; i++)
         {
             float a = MathF.PI * (1.05f + i * 0.08f);
-            c[(int)(16 + MathF.Cos(a) * 13.8f), (int)(16 + MathF.Sin(a) * 13.8f)] = Pal.White;
+            c[(int)(16 + MathF.Cos(a) * 14f), (int)(16 + MathF.Sin(a) * 14f)] = Pal.White;
         }
         return c;
     }
@@ -146,8 +161,10 @@ public static partial class Art
 
         // --- achievements ---
         var a = new Canvas[22];
+        var rings = new uint[22];
+        Canvas M(int i, uint ring, uint face) { rings[i] = ring; return Medal(ring, face); }
 
-        a[1] = Medal(Pal.Gold, Pal.Dusk); // first purchase: a money bag
+        a[1] = M(1, Pal.Gold, Pal.Dusk); // first purchase: a money bag
         var bag = new Canvas(20, 20);
         bag.Ellipse(10, 13, 8, 6.5f, Pal.Tan).Poly(Pal.Tan, new Vector2(6, 2), new Vector2(14, 2), new Vector2(12, 7), new Vector2(8, 7));
         bag.Outline(Pal.Ink);
@@ -156,15 +173,16 @@ public static partial class Art
         bag.Grid(new[] { ".YY.", "Y...", ".YY.", "...Y", "YYY." }, 8, 10);
         Centered(a[1], bag);
 
-        a[2] = Centered(Medal(Pal.Red, Pal.Dusk), Half(Of(s, "shooter0")));
-        a[2].Ring(16, 16, 10, 1.5f, Pal.Red).Rect(15, 3, 2, 6, Pal.Red).Rect(15, 23, 2, 6, Pal.Red).Rect(3, 15, 6, 2, Pal.Red).Rect(23, 15, 6, 2, Pal.Red);
+        a[2] = M(2, Pal.Red, Pal.Dusk); // a shooter downed: a bullet through the crosshair
+        a[2].Ring(16, 16, 9, 1.5f, Pal.Red).Rect(15, 4, 2, 7, Pal.Red).Rect(15, 21, 2, 7, Pal.Red).Rect(4, 15, 7, 2, Pal.Red).Rect(21, 15, 7, 2, Pal.Red);
+        a[2].Paste(Of(s, "bullet2"), 11, 14).Disc(16, 16, 1.5f, Pal.White);
 
-        a[3] = Centered(Medal(Pal.Purple, Pal.Dusk), Of(s, "floater0"));
-        a[4] = Centered(Medal(Pal.Sky, Pal.Navy), Of(s, "shooter_ice0"), 0, 2);
-        a[5] = Centered(Medal(Pal.Purple, Pal.Dusk), Of(s, "shooter0"), 0, 2);
-        a[6] = Centered(Medal(Pal.Lime, Pal.DarkGreen), Of(s, "jumper0"), 0, -3);
+        a[3] = Centered(M(3, Pal.Purple, Pal.Dusk), Of(s, "floater0"));
+        a[4] = Centered(M(4, Pal.Sky, Pal.Navy), Of(s, "shooter_ice0"), 0, 2);
+        a[5] = Centered(M(5, Pal.Purple, Pal.Dusk), Of(s, "shooter0"), 0, 2);
+        a[6] = Centered(M(6, Pal.Lime, Pal.DarkGreen), Of(s, "jumper0"), 0, -3);
 
-        a[7] = Medal(Pal.Magenta, Pal.DarkPurple); // teleport: a swirl
+        a[7] = M(7, Pal.Magenta, Pal.DarkPurple); // teleport: a swirl
         for (int i = 0; i < 60; i++)
         {
             float t = i / 60f;
@@ -174,67 +192,63 @@ public static partial class Art
         }
         a[7].Disc(16, 16, 2, Pal.White);
 
-        a[8] = Medal(Pal.Gold, Pal.Dusk); // three stars
+        a[8] = M(8, Pal.Gold, Pal.Dusk); // three stars
         var star = Half(Of(s, "ui_star_won"));
         a[8].Paste(star, 8, 4).Paste(star, 2, 14).Paste(star, 14, 14);
 
-        a[9] = Medal(Pal.Tan, Pal.Dusk); // survived: an hourglass
+        a[9] = M(9, Pal.Tan, Pal.Dusk); // survived: an hourglass
         a[9].Poly(Pal.Ice, new Vector2(10, 8), new Vector2(22, 8), new Vector2(16, 16)).Poly(Pal.Ice, new Vector2(16, 16), new Vector2(22, 24), new Vector2(10, 24));
         a[9].Poly(Pal.Gold, new Vector2(13, 11), new Vector2(19, 11), new Vector2(16, 15)).Poly(Pal.Gold, new Vector2(16, 19), new Vector2(21, 24), new Vector2(11, 24));
         a[9].Rect(8, 6, 16, 2, Pal.Brown).Rect(8, 24, 16, 2, Pal.Brown).Rect(9, 8, 1, 16, Pal.DarkBrown).Rect(22, 8, 1, 16, Pal.DarkBrown);
 
-        a[10] = Medal(Pal.Gold, Pal.DarkBrown); // money earned: a stack of coins
+        a[10] = M(10, Pal.Gold, Pal.DarkBrown); // money earned: a stack of coins
         var flat = new Canvas(14, 5).Ellipse(7, 2.5f, 6.5f, 2.2f, Pal.Gold);
         flat.Rect(1, 3, 12, 2, Pal.Orange).Rect(2, 1, 9, 1, Pal.Yellow);
         for (int i = 0; i < 4; i++) a[10].Paste(flat, 5 + (i % 2), 21 - i * 4);
         a[10].Paste(Of(s, "coin0"), 16, 5);
 
-        a[11] = Medal(Pal.Stone, Pal.Dusk); // spikes shot to pieces
+        a[11] = M(11, Pal.Stone, Pal.Dusk); // spikes shot to pieces
         var sp = Half(Of(s, "spikes_breakable"));
         a[11].Paste(sp, 4, 12).Paste(Of(s, "impact1"), 14, 6);
 
-        a[12] = Medal(Pal.Blue, Pal.Navy); // editor save: a floppy disk
+        a[12] = M(12, Pal.Blue, Pal.Navy); // editor save: a floppy disk
         a[12].Rect(8, 7, 16, 18, Pal.Ink).Rect(9, 8, 14, 16, Pal.Blue).Rect(11, 8, 9, 6, Pal.Light).Rect(17, 9, 2, 4, Pal.Slate);
         a[12].Rect(11, 17, 10, 7, Pal.White).Rect(12, 19, 8, 1, Pal.Stone).Rect(12, 21, 8, 1, Pal.Stone);
 
-        a[13] = Medal(Pal.Green, Pal.DarkGreen); // built a level: blocks with a play mark
-        var tile = Half(Of(s, "ground_top"));
-        a[13].Paste(tile, 6, 14).Paste(Half(Of(s, "breakable")), 14, 14).Paste(Half(Of(s, "jumpblock")), 10, 6);
-        a[13].Poly(Pal.White, new Vector2(20, 5), new Vector2(27, 10), new Vector2(20, 15));
+        a[13] = M(13, Pal.Green, Pal.DarkGreen); // built a level: tiles on the editor's grid, ready to play
+        for (int g = 4; g < 30; g += 4) { a[13].Rect(g, 3, 1, 26, Pal.Green).Rect(3, g, 26, 1, Pal.Green); }
+        var gt = Half(Of(s, "ground_top"));
+        a[13].Paste(gt, 0, 20).Paste(gt, 16, 20).Paste(Half(Of(s, "breakable")), 16, 12);
+        a[13].Poly(Pal.Ink, new Vector2(9, 6), new Vector2(18, 12), new Vector2(9, 18));
+        a[13].Poly(Pal.White, new Vector2(10, 8), new Vector2(16, 12), new Vector2(10, 16));
 
-        a[14] = Medal(Pal.Red, Pal.Dusk); // flawless exit: a full heart by the flag
+        a[14] = M(14, Pal.Red, Pal.Dusk); // flawless exit: a full heart by the flag
         a[14].Paste(Of(s, "heart"), 4, 10);
         a[14].Rect(21, 6, 2, 20, Pal.Ink).Poly(Pal.Lime, new Vector2(23, 7), new Vector2(29, 10), new Vector2(23, 13));
 
-        a[15] = Medal(Pal.Orange, Pal.Dusk); // bullets and weapons maxed
+        a[15] = M(15, Pal.Orange, Pal.Dusk); // bullets and weapons maxed
         a[15].Paste(gun, 4, 12);
         a[15].Paste(Of(s, "bullet4"), 14, 6);
 
-        a[16] = Medal(Pal.Gold, Pal.DarkPurple); // every upgrade maxed: a crown
+        a[16] = M(16, Pal.Gold, Pal.DarkPurple); // every upgrade maxed: a crown
         a[16].Poly(Pal.Gold, new Vector2(6, 22), new Vector2(6, 10), new Vector2(11, 16), new Vector2(16, 7), new Vector2(21, 16), new Vector2(26, 10), new Vector2(26, 22));
         a[16].Shade(Pal.Gold, Pal.Yellow, Pal.Orange);
         a[16].Rect(7, 19, 18, 2, Pal.Orange).Rect(10, 17, 2, 2, Pal.Red).Rect(15, 16, 2, 2, Pal.Sky).Rect(20, 17, 2, 2, Pal.Lime);
 
-        a[17] = Centered(Medal(Pal.DarkRed, Pal.Ink), Skull(Pal.Light)); // hard
-        a[18] = Medal(Pal.Lime, Pal.DarkGreen); // easy: a smiling face
+        a[17] = Centered(M(17, Pal.DarkRed, Pal.Ink), Skull(Pal.Light)); // hard
+        a[18] = M(18, Pal.Lime, Pal.DarkGreen); // easy: a smiling face
         a[18].Disc(16, 16, 9, Pal.Yellow).Rect(12, 12, 2, 3, Pal.Ink).Rect(18, 12, 2, 3, Pal.Ink);
         a[18].Rect(11, 19, 1, 1, Pal.Ink).Rect(12, 20, 8, 1, Pal.Ink).Rect(20, 19, 1, 1, Pal.Ink);
 
-        a[19] = Centered(Medal(Pal.Red, Pal.Dusk), Of(s, "spikes_bloody"), 0, -2);
-        a[20] = Centered(Medal(Pal.Purple, Pal.DarkPurple), Of(s, "alpha0"), 0, 1);
-        a[21] = Centered(Medal(Pal.Sky, Pal.Navy), Snowflake(22, Pal.Ice));
+        a[19] = Centered(M(19, Pal.Red, Pal.Dusk), Of(s, "spikes_bloody"), 0, -2);
+        a[20] = Centered(M(20, Pal.Purple, Pal.DarkPurple), Of(s, "alpha0"), 0, 1);
+        a[21] = Centered(M(21, Pal.Sky, Pal.Navy), Snowflake(22, Pal.Ice));
 
         for (int i = 1; i <= 21; i++)
         {
-            // the medal's round edge is the icon's edge: nothing spills past it
+            // the rim is read back from the untouched top of the medal and drawn over spilling pictures
             var icon = a[i];
-            for (int y = 0; y < 32; y++)
-                for (int x = 0; x < 32; x++)
-                {
-                    float dx = x + 0.5f - 16, dy = y + 0.5f - 16;
-                    if (dx * dx + dy * dy > 16 * 16) icon[x, y] = Pal.Clear;
-                }
-            Put(s, $"ach{i}", icon);
+            Put(s, $"ach{i}", Rim(icon, rings[i]));
         }
     }
 }
