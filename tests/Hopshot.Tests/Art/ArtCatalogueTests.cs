@@ -98,18 +98,21 @@ public class ArtCatalogueTests
             }
     }
 
-    [Fact]
-    public void The_hero_faces_its_gun_the_way_it_walks()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void The_hero_holds_its_gun_out_the_way_it_faces(int level)
     {
-        // more of the gun reaches past the body's middle on the facing side
-        static int Opaque(Sprite s, int x0, int x1)
+        // at arm height the drawing leans to the facing side
+        static float MeanX(Sprite s)
         {
-            int n = 0;
-            for (int y = 16; y < 22; y++) for (int x = x0; x < x1; x++) if ((s.Image[x, y] >> 24) != 0) n++;
-            return n;
+            float sum = 0; int n = 0;
+            for (int y = 16; y < 22; y++) for (int x = 0; x < s.width; x++) if ((s.Image[x, y] >> 24) != 0) { sum += x + 0.5f; n++; }
+            return sum / n;
         }
-        var r = Hopshot.Art.Get("hero0_idle_right");
-        Assert.True(Opaque(r, 12, 16) > Opaque(r, 0, 4));
+        float right = MeanX(Hopshot.Art.Get($"hero{level}_idle_right"));
+        Assert.True(right > 8.2f, $"leans to {right}");
+        Assert.True(MeanX(Hopshot.Art.Get($"hero{level}_idle_left")) < 7.8f);
     }
 
     public static TheoryData<string[]> Animations() => new()
@@ -139,6 +142,32 @@ public class ArtCatalogueTests
         for (int i = 0; i < imgs.Length; i++)
             for (int j = i + 1; j < imgs.Length; j++)
                 Assert.False(imgs[i].SequenceEqual(imgs[j]), $"{names[i]} and {names[j]} are the same picture");
+    }
+
+    [Fact]
+    public void The_gun_grows_with_the_weapon_level()
+    {
+        // the part of the gun held out in front of the body, ahead of the face line
+        static int Reach(int level)
+        {
+            var img = Hopshot.Art.Get($"hero{level}_idle_right").Image;
+            int n = 0;
+            for (int y = 14; y < 23; y++) for (int x = 11; x < img.Width; x++) if ((img[x, y] >> 24) != 0) n++;
+            return n;
+        }
+        var reach = Enumerable.Range(0, 4).Select(Reach).ToArray();
+        for (int w = 1; w < 4; w++) Assert.True(reach[w] >= reach[w - 1], $"level {w} gun is smaller than level {w - 1}'s");
+        Assert.True(reach[3] > reach[0] + 4);
+    }
+
+    [Fact]
+    public void Nothing_is_drawn_beyond_the_catalogue()
+    {
+        var build = typeof(Hopshot.Art).GetMethod("Build", BindingFlags.NonPublic | BindingFlags.Static)!;
+        var fresh = new Dictionary<string, Sprite>();
+        build.Invoke(null, new object[] { fresh });
+        Assert.Equal(Catalogue().Select(c => c.name).OrderBy(n => n, StringComparer.Ordinal),
+                     fresh.Keys.OrderBy(n => n, StringComparer.Ordinal));
     }
 
     [Fact]

@@ -80,18 +80,18 @@ public static partial class Art
         new[]
         {
             ".........",
-            "....kkkk.",
-            "...kGLLGk",
-            "..kssgkk.",
-            "...kkk...",
+            "..kkkkk..",
+            ".kGLLLGk.",
+            "..ksgkk..",
+            "...kk....",
         },
         new[]
         {
             ".........",
-            "..kkkkkkk",
+            "..kkkkkk.",
             ".kgGLLLck",
-            "..ksgkkkk",
-            "...kkk...",
+            "..ksgkkk.",
+            "...kk....",
         },
         new[]
         {
