@@ -11,11 +11,14 @@ public static partial class Art
         Put(s, "ui_heart_half", UiHeart(full: 1));
         Put(s, "ui_heart_empty", UiHeart(full: 0));
 
-        // The slot a heart sits in: a dark rounded frame, open in the middle.
-        var frame = new Canvas(20, 20);
-        frame.Rect(1, 0, 18, 20, Pal.Ink).Rect(0, 1, 20, 18, Pal.Ink);
-        frame.Rect(1, 1, 18, 18, Pal.Gold).Rect(1, 1, 18, 1, Pal.Yellow).Rect(1, 18, 18, 1, Pal.Orange);
-        frame.Rect(3, 3, 14, 14, Pal.Ink).Rect(4, 4, 12, 12, Pal.Clear);
+        // The backing strip of the heart row; its corners live in the outer 6 px so it stretches
+        // as a nine-slice to hold ten hearts or close down to five.
+        var frame = new Canvas(48, 20);
+        frame.Rect(2, 0, 44, 20, Pal.Ink).Rect(1, 1, 46, 18, Pal.Ink).Rect(0, 2, 48, 16, Pal.Ink);
+        frame.Rect(2, 1, 44, 18, Pal.Gold).Rect(1, 2, 46, 16, Pal.Gold);
+        frame.Rect(2, 1, 44, 1, Pal.Yellow).Rect(2, 18, 44, 1, Pal.Orange);
+        frame.Rect(3, 3, 42, 14, Pal.Ink).Rect(4, 4, 40, 12, Pal.Alpha(Pal.Night, 200));
+        frame[2, 2] = Pal.Yellow; frame[45, 2] = Pal.Yellow;
         Put(s, "ui_heart_frame", frame);
 
         Put(s, "ui_star_empty", Star(won: false));
