@@ -60,7 +60,7 @@ public static partial class Sounds
             Wave = Waveform.Square, Duty = 0.5f, Envelope = new Adsr(0.003f, 0.1f, 0.5f, 0.04f), Volume = 0.38f,
             VibratoRate = 6f, VibratoDepth = 0.2f, VibratoDelay = 0.2f,
         }, 0.8f);
-        var bass = new Instrument(new Tone { Wave = Waveform.Triangle, Envelope = new Adsr(0.003f, 0.08f, 0.7f, 0.03f), Volume = 0.85f }, 0.75f);
+        var bass = new Instrument(new Tone { Wave = Waveform.Triangle, Envelope = new Adsr(0.003f, 0.08f, 0.7f, 0.03f), Volume = 0.85f }, 0.88f);
         var growl = new Instrument(new Tone { Wave = Waveform.Saw, Envelope = Adsr.Pluck(0.07f, 0.2f, 0.03f), Volume = 0.1f }, 0.7f);
         var stab = new Instrument(new Tone { Wave = Waveform.Square, Duty = 0.125f, Envelope = Adsr.Pluck(0.12f, 0.15f, 0.04f), Volume = 0.1f }, 0.8f);
 
