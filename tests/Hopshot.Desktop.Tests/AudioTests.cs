@@ -74,5 +74,49 @@ public class AudioTests
         }
     }
 
+    [Fact]
+    public void ALoopRunsOnAcrossBufferAndClipEndsWithoutASkip()
+    {
+        var clip = Enumerable.Range(0, 10).Select(i => 0.1f * (i + 1)).ToArray();
+        var reader = new LoopReader(clip, fadeInFrames: 1);
+        var heard = new List<float>();
+        var chunk = new float[4];
+        for (int c = 0; c < 7; c++) { reader.Fill(chunk); heard.AddRange(chunk); }
+        // 28 frames of a 10-frame clip: nothing repeated, nothing dropped at the wrap.
+        var expected = Enumerable.Range(0, 28).Select(i => i == 0 ? 0f : clip[i % 10]).ToArray();
+        Assert.Equal(expected, heard.ToArray());
+        Assert.Equal(8, reader.Position);
+    }
+
+    [Fact]
+    public void ALoopFadesInAndFadesOutToSilenceWhenStopped()
+    {
+        var clip = Enumerable.Repeat(0.5f, 100).ToArray();
+        var reader = new LoopReader(clip, fadeInFrames: 8);
+        var chunk = new float[16];
+        reader.Fill(chunk);
+        Assert.Equal(0f, chunk[0]);
+        for (int i = 1; i < 8; i++) Assert.True(chunk[i] > chunk[i - 1] && chunk[i] < 0.5f);
+        Assert.All(chunk[8..], v => Assert.Equal(0.5f, v));
+
+        reader.Stopping = true;
+        Assert.False(reader.Faded);
+        reader.Fill(chunk);
+        Assert.True(reader.Faded);
+        for (int i = 1; i < chunk.Length; i++) Assert.True(chunk[i] < chunk[i - 1]);
+        Assert.Equal(0f, chunk[^1]);
+        reader.Fill(chunk);
+        Assert.All(chunk, v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
+    public void AnEmptyClipStreamsSilence()
+    {
+        var reader = new LoopReader(Array.Empty<float>(), 4);
+        var chunk = new float[] { 1f, 1f };
+        reader.Fill(chunk);
+        Assert.Equal(new[] { 0f, 0f }, chunk);
+    }
+
     private static bool IsNoSoundLine(string line) => line.Contains("without sound", StringComparison.Ordinal);
 }

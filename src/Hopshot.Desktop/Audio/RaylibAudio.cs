@@ -121,7 +121,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (v.Streams)
         {
             // Cutting a stream mid-wave clicks: let it fade out over the next buffer, then close it.
-            v.Stopping = true;
+            v.Reader.Stopping = true;
             _draining.Add(v);
         }
         else
@@ -160,7 +160,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         {
             var v = _draining[i];
             Feed(v);
-            if (v.Faded && v.Silent >= 2)
+            if (v.Reader.Faded && v.Silent >= 2)
             {
                 Raylib.StopAudioStream(v.Stream);
                 Raylib.UnloadAudioStream(v.Stream);
@@ -221,29 +221,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Fills every stream buffer the device has finished with; the clip wraps seamlessly at its end.</summary>
     private void Feed(Voice v)
     {
-        var samples = v.Clip.Samples;
-        int fadeFrames = Math.Max(1, (int)(StreamFadeSeconds * v.Clip.SampleRate));
         while (Raylib.IsAudioStreamProcessed(v.Stream))
         {
-            if (v.Faded)
-            {
-                Array.Clear(_chunk);
-                v.Silent++;
-            }
-            else
-            {
-                for (int i = 0; i < _chunk.Length; i++)
-                {
-                    float s = samples[v.Position];
-                    // The first moments fade in, since a loop may start mid-wave.
-                    if (v.Played < fadeFrames) s *= v.Played / (float)fadeFrames;
-                    if (v.Stopping) s *= 1f - i / (float)_chunk.Length;
-                    _chunk[i] = s;
-                    v.Played++;
-                    if (++v.Position >= samples.Length) v.Position = 0;
-                }
-                if (v.Stopping) v.Faded = true;
-            }
+            if (v.Reader.Faded) v.Silent++;
+            v.Reader.Fill(_chunk);
             fixed (float* p = _chunk) Raylib.UpdateAudioStream(v.Stream, p, _chunk.Length);
             if (v.Silent > 2) break;
         }
@@ -287,17 +268,62 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     private sealed class Voice
     {
-        public Voice(AudioClip clip, AudioStream stream) { Clip = clip; Stream = stream; Streams = true; }
+        public Voice(AudioClip clip, AudioStream stream)
+        {
+            Clip = clip;
+            Stream = stream;
+            Streams = true;
+            Reader = new LoopReader(clip.Samples, Math.Max(1, (int)(StreamFadeSeconds * clip.SampleRate)));
+        }
         public Voice(AudioClip clip, Sound sound) { Clip = clip; Sound = sound; }
 
         public AudioClip Clip { get; }
         public bool Streams { get; }
         public AudioStream Stream { get; }
         public Sound Sound { get; }
-        public int Position;
-        public long Played;
-        public bool Stopping;
-        public bool Faded;
+        public LoopReader Reader = null!;
         public int Silent;
+    }
+}
+
+/// <summary>
+/// Reads a clip round and round into stream buffers: fades in over the first moments (a loop may
+/// start mid-wave), and once stopping, fades the next buffer out and gives silence after it.
+/// </summary>
+internal sealed class LoopReader
+{
+    private readonly float[] _samples;
+    private readonly int _fadeIn;
+    private long _played;
+
+    public LoopReader(float[] samples, int fadeInFrames)
+    {
+        _samples = samples;
+        _fadeIn = Math.Max(1, fadeInFrames);
+    }
+
+    public int Position { get; private set; }
+    public bool Stopping { get; set; }
+    /// <summary>The fade-out has been handed out; everything after is silence.</summary>
+    public bool Faded { get; private set; }
+
+    public void Fill(Span<float> chunk)
+    {
+        if (Faded || _samples.Length == 0)
+        {
+            chunk.Clear();
+            return;
+        }
+        bool fadeOut = Stopping;
+        for (int i = 0; i < chunk.Length; i++)
+        {
+            float s = _samples[Position];
+            if (_played < _fadeIn) s *= _played / (float)_fadeIn;
+            if (fadeOut) s *= 1f - (i + 1) / (float)chunk.Length;
+            chunk[i] = s;
+            _played++;
+            if (++Position >= _samples.Length) Position = 0;
+        }
+        if (fadeOut) Faded = true;
     }
 }

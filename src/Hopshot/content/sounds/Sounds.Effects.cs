@@ -62,6 +62,7 @@ public static partial class Sounds
             Envelope = new Adsr(0.001f, 0.08f, 0.1f, 0.06f), Volume = 0.6f, NoiseSeed = 21,
         });
         Synth.LowPass(b, 2500f);
+        Synth.Saturate(b, 1.8f);
         return Synth.Finish(b, EffectPeak);
     }
 
@@ -177,6 +178,7 @@ public static partial class Sounds
         });
         Synth.LowPass(b, 3000f);
         Synth.LowPass(b, 5000f);
+        Synth.Saturate(b, 2.5f);
         return Synth.Finish(b, EffectPeak);
     }
 
@@ -215,10 +217,10 @@ public static partial class Sounds
     }
 
     // A turret spots the hero: two rising alarm beeps.
-    private static float[] Detect() => Synth.Finish(Beeps(81, 88), 0.4f);
+    private static float[] Detect() => Synth.Finish(Beeps(81, 88), 0.32f);
 
     // It loses the hero: the same beeps falling, and softer.
-    private static float[] Undetect() => Synth.Finish(Beeps(88, 81), 0.3f);
+    private static float[] Undetect() => Synth.Finish(Beeps(88, 81), 0.24f);
 
     private static float[] TeleportStart()
     {

@@ -183,6 +183,15 @@ internal static class Synth
         }
     }
 
+    /// <summary>Soft clipping: rounds the loudest peaks so a hit sounds fuller at the same peak level.</summary>
+    public static void Saturate(float[] buffer, float drive)
+    {
+        float max = Peak(buffer);
+        if (max <= 1e-9f) return;
+        float k = drive / max;
+        for (int i = 0; i < buffer.Length; i++) buffer[i] = MathF.Tanh(buffer[i] * k);
+    }
+
     public static float Peak(float[] buffer)
     {
         float peak = 0f;
