@@ -64,9 +64,9 @@ public static class SandboxScene
         Place(HazardsTemplates.Breakable, terrain, 17, 1);
         Place(HazardsTemplates.Breakable, terrain, 17, 2);
         Place(HazardsTemplates.JumpBlock, terrain, 19, 1);
-        // A ledge six cells up, reachable only by a super jump from the jump block.
-        for (int i = 19; i <= 23; i++) Place(HazardsTemplates.Ground, terrain, i, 7);
-        Place(PickupsTemplates.Coin, null, 22, 8);
+        // A ledge six cells above the floor beside the jump block, reachable only by a super jump.
+        for (int i = 20; i <= 23; i++) Place(HazardsTemplates.Ground, terrain, i, 6);
+        Place(PickupsTemplates.Coin, null, 22, 7);
 
         HazardsTemplates.DeadZone(-6f, -20f, 80f);
     }
