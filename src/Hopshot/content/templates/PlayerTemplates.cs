@@ -88,11 +88,17 @@ public static class PlayerTemplates
         anim.Add(FreezeClip("UnFreezeAnimation", 1f, 0f));
 
         var ctrl = go.AddComponent<Controls>();
+        ctrl.jumpSound = new AudioClip?[] { Sounds.Get("jump"), Sounds.Get("superjump") };
+        ctrl.FreezeSound = Sounds.Get("freeze");
+        ctrl.UnFreezeSound = Sounds.Get("thaw");
         ctrl.Trails = trails;
         ctrl.FreezeBar = barSr;
         ctrl.FreezeSprite = freezeSr;
 
         var health = go.AddComponent<Health>();
+        health.heartSound = Sounds.Get("heal");
+        health.hitSound = Sounds.Get("hurt");
+        health.coinTake = Sounds.Get("coin");
         health.Fire = EffectsTemplates.Fire;
         health.BloodAnimation = blood;
         health.heartWhole = Art.Get("ui_heart_full");
@@ -101,6 +107,7 @@ public static class PlayerTemplates
 
         var weapons = go.AddComponent<Weapons>();
         weapons.bullet = (Template?[])PlayerBullets.Kinds.Clone();
+        weapons.bulletSound = Sounds.Get("shot");
         weapons.bulletPositions = (float[])BulletPositions.Clone();
 
         var looks = go.AddComponent<Animation>();
