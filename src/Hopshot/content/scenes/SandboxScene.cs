@@ -22,12 +22,18 @@ public static class SandboxScene
         camera.orthographicSize = 8f;
         camera.backgroundColor = new Color(0.45f, 0.7f, 0.9f);
 
+        // The backdrop follows the camera at a third of its movement; its picture hangs from a child
+        // so it can sit behind the floor while the parent's position belongs to the parallax.
         var bg = new GameObject("bg");
         bg.transform.position = new Vector3(2f, 1.3f, 5f);
-        var bgSr = bg.AddComponent<SpriteRenderer>();
+        var picture = new GameObject("backdrop");
+        picture.transform.SetParent(bg.transform, false);
+        picture.transform.localPosition = new Vector3(0f, 3f, 0f);
+        picture.transform.localScale = new Vector3(2f, 2f, 1f);
+        var bgSr = picture.AddComponent<SpriteRenderer>();
         bgSr.sprite = Art.Get("backdrop_hills");
         bgSr.drawMode = SpriteDrawMode.Tiled;
-        bgSr.size = new Vector2(120f, 24f);
+        bgSr.size = new Vector2(bgSr.sprite.size.X * 8f, bgSr.sprite.size.Y);
         bgSr.sortingOrder = -100;
         bg.AddComponent<Background>();
 
