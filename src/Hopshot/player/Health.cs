@@ -108,7 +108,9 @@ public sealed class Health : Behaviour
             }
         }
 
-        if (transform.Find(FireName) != null && Tint.b == 1f) checkHealth(1);
+        // The flames are switched off with the rest of a dead hero but still hang on it until the
+        // reload; they must not keep hurting (and splashing blood on) a hero that is already gone.
+        if (!dead && transform.Find(FireName) != null && Tint.b == 1f) checkHealth(1);
     }
 
     private bool Tagged(GameObject other, string t) => other.CompareTag(t) && Tint.b != 0.25f && !dead;

@@ -152,6 +152,20 @@ public class HealthTests
     }
 
     [Fact]
+    public void ADeadHeroStopsBurning()
+    {
+        using var rig = new HeroRig();
+        rig.Settle();
+        rig.World.Instantiate(EffectsTemplates.Fire, rig.Hero.transform.position, Quaternion.Identity, rig.Hero.transform);
+        rig.Step();
+        rig.Health.checkHealth(20);
+        Assert.True(rig.Health.dead);
+        rig.RunFor(0.6f);
+        Assert.False(rig.Health.BloodAnimation!.activeSelf);
+        Assert.Equal(0, rig.Health.health);
+    }
+
+    [Fact]
     public void HeartsAndHealingBlocksHeal()
     {
         using var rig = new HeroRig();
