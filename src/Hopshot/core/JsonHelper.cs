@@ -33,14 +33,19 @@ public static class JsonHelper
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
     };
 
+    private static readonly List<IJsonTypeInfoResolver> Added = new();
+
     /// <summary>
     /// Lets a subsystem store lists of its own records: pass its source-generated context, which
-    /// must declare <c>JsonHelper.Wrapper&lt;TheRecord&gt;</c>.
+    /// must declare <c>JsonHelper.Wrapper&lt;TheRecord&gt;</c> with fields included
+    /// (<c>[JsonSourceGenerationOptions(IncludeFields = true)]</c>). Adding a context twice is harmless.
     /// </summary>
     public static void AddContext(IJsonTypeInfoResolver context)
     {
         lock (Gate)
         {
+            if (Added.Contains(context)) return;
+            Added.Add(context);
             _resolver = JsonTypeInfoResolver.Combine(_resolver, context);
             _compact = MakeOptions(false);
             _pretty = MakeOptions(true);

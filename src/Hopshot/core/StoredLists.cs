@@ -20,6 +20,8 @@ public static class StoredLists
     {
         if (!PlayerPrefs.HasKey(key)) return new List<T>();
         var text = PlayerPrefs.GetString(key, "");
+        // An empty text (or a value of another type, which reads as one) holds nothing to keep.
+        if (string.IsNullOrWhiteSpace(text)) return new List<T>();
         if (JsonHelper.TryFromJson<T>(text, out var items, out var error)) return items;
         var aside = KeepAside(key, text, error);
         PlayerPrefs.DeleteKey(key);
@@ -35,6 +37,7 @@ public static class StoredLists
     {
         if (!PlayerPrefs.HasKey(key)) return null;
         var text = PlayerPrefs.GetString(key, "");
+        if (string.IsNullOrWhiteSpace(text)) return new List<T>();
         if (JsonHelper.TryFromJson<T>(text, out var items, out var error)) return items;
         Report(description, error, null);
         return null;

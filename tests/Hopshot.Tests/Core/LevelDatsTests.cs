@@ -78,4 +78,15 @@ public class LevelDatsTests
         Assert.Equal("one", PlayerPrefs.GetString(a));
         Assert.Equal("two", PlayerPrefs.GetString(b));
     }
+
+    [Fact]
+    public void AnEmptyTextOrAValueOfAnotherTypeReadsAsNoList()
+    {
+        using var world = new World();
+        PlayerPrefs.SetString(PrefKeys.LevelDats, "");
+        Assert.All(LevelDats.Load().Items, d => Assert.Equal(default, d));
+        PlayerPrefs.SetInt(PrefKeys.LevelDats, 5);
+        Assert.All(LevelDats.Load().Items, d => Assert.Equal(default, d));
+        Assert.DoesNotContain(world.Prefs.Keys, k => k.StartsWith(StoredLists.AsidePrefix));
+    }
 }
