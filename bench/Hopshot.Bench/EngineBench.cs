@@ -155,7 +155,7 @@ public static class EngineBench
         var engineTimes = new double[Rounds];
         var rawTimes = new double[Rounds];
         var discreteTimes = new double[Rounds];
-        long engineAlloc = 0, rawAlloc = 0;
+        long engineAlloc = 0, rawAlloc = 0, discreteAlloc = 0;
         var sw = new Stopwatch();
         for (int r = 0; r < Rounds; r++)
         {
@@ -173,9 +173,11 @@ public static class EngineBench
             rawAlloc += GC.GetAllocatedBytesForCurrentThread() - before;
             rawTimes[r] = sw.Elapsed.TotalMicroseconds / StepsPerRound;
 
+            before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             for (int i = 0; i < StepsPerRound; i++) rawDiscrete.Step(dt);
             sw.Stop();
+            discreteAlloc += GC.GetAllocatedBytesForCurrentThread() - before;
             discreteTimes[r] = sw.Elapsed.TotalMicroseconds / StepsPerRound;
         }
 
@@ -184,9 +186,9 @@ public static class EngineBench
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "{{\"bench\":\"engine\",\"overhead_ratio\":{0:0.000},\"alloc_bytes_per_step\":{1:0.##},\"steps_per_second\":{2:0}," +
             "\"engine_step_us\":{3:0.0},\"raw_physics_step_us\":{4:0.0},\"raw_alloc_bytes_per_step\":{5:0.##}," +
-            "\"raw_discrete_step_us\":{7:0.0},\"overhead_ratio_vs_discrete\":{8:0.000},\"bodies\":{6},\"behaviours\":{6}}}",
+            "\"raw_discrete_step_us\":{7:0.0},\"overhead_ratio_vs_discrete\":{8:0.000},\"raw_discrete_alloc_bytes_per_step\":{9:0.##},\"bodies\":{6},\"behaviours\":{6}}}",
             engineUs / rawUs, (double)engineAlloc / steps, 1e6 / engineUs, engineUs, rawUs, (double)rawAlloc / steps, Bodies,
-            discreteUs, engineUs / discreteUs));
+            discreteUs, engineUs / discreteUs, (double)discreteAlloc / steps));
         return 0;
     }
 
