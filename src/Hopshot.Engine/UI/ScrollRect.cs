@@ -54,6 +54,8 @@ public sealed class ScrollRect : Component
     public float verticalNormalizedPosition { get => _normalized.Y; set => normalizedPosition = _normalized with { Y = value }; }
     public float horizontalNormalizedPosition { get => _normalized.X; set => normalizedPosition = _normalized with { X = value }; }
 
+    public RectTransform rectTransform => gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+
     internal RectTransform View => viewport ?? gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     internal override void EngineAwake()
