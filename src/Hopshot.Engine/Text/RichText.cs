@@ -41,7 +41,7 @@ public static class RichText
                 }
                 else
                 {
-                    var inner = text.AsSpan(i + 1, close - i - 1).Trim();
+                    var inner = text.AsSpan(i + 1, close - i - 1);
                     if (TryTag(inner, out var kind, out var color))
                     {
                         if (kind == TagKind.Open) { stack.Push(current); current = color is { } cc ? cc * new Color(1, 1, 1, baseColor.a) : current; }
