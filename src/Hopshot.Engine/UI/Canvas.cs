@@ -2,11 +2,15 @@ using System.Numerics;
 
 namespace Hopshot.Engine.UI;
 
+public enum CanvasScaleMode { Expand, MatchWidthOrHeight }
+
 /// <summary>
 /// The root of a screen of interface. Its contents are laid out against a 1920 × 1080 reference
-/// that scales with the window: the scale is a blend, in log space, of width/1920 and height/1080,
-/// weighted by <see cref="matchWidthOrHeight"/> (0 follows the width, 1 the height). The default 0.5
-/// keeps menus whole both on wide and on tall windows; at 16:9 every weight gives the same scale.
+/// that scales with the window. By default (<see cref="CanvasScaleMode.Expand"/>) the scale is the
+/// smaller of width/1920 and height/1080, so the whole reference area is always on screen and a
+/// window of another shape only adds room along one side (anchored panels spread into it); nothing
+/// designed for 1920 × 1080 is ever cut off. <see cref="CanvasScaleMode.MatchWidthOrHeight"/> blends
+/// the two ratios in log space instead, weighted by <see cref="matchWidthOrHeight"/> (0 width, 1 height).
 /// Canvases with a higher <see cref="sortingOrder"/> draw on top and take the pointer first.
 /// </summary>
 public sealed class Canvas : Component
@@ -14,6 +18,7 @@ public sealed class Canvas : Component
     public static readonly Vector2 ReferenceResolution = new(1920, 1080);
 
     public int sortingOrder;
+    public CanvasScaleMode scaleMode = CanvasScaleMode.Expand;
     public float matchWidthOrHeight = 0.5f;
     public Vector2 referenceResolution = ReferenceResolution;
 
@@ -34,6 +39,16 @@ public sealed class Canvas : Component
                 if (t.gameObject.GetComponent<Canvas>() != null) return false;
             return true;
         }
+    }
+
+    /// <summary>Window pixels per canvas unit for this canvas in a window of the given size.</summary>
+    public float ScaleFor(int width, int height)
+        => scaleMode == CanvasScaleMode.Expand ? ExpandScale(width, height, referenceResolution) : ScaleFor(width, height, referenceResolution, matchWidthOrHeight);
+
+    public static float ExpandScale(int width, int height, Vector2 reference)
+    {
+        width = Math.Max(1, width); height = Math.Max(1, height);
+        return MathF.Min(width / reference.X, height / reference.Y);
     }
 
     public static float ScaleFor(int width, int height, Vector2 reference, float match)

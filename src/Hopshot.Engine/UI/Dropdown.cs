@@ -99,7 +99,7 @@ public sealed class Dropdown : Selectable
         var root = new GameObject("Dropdown List");
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = 30000;
-        if (own != null) { canvas.matchWidthOrHeight = own.matchWidthOrHeight; canvas.referenceResolution = own.referenceResolution; }
+        if (own != null) { canvas.scaleMode = own.scaleMode; canvas.matchWidthOrHeight = own.matchWidthOrHeight; canvas.referenceResolution = own.referenceResolution; }
         // The blocker: a click anywhere outside the list closes it.
         var blocker = root.AddComponent<Image>();
         blocker.color = new Color(0, 0, 0, 0.001f);

@@ -112,7 +112,7 @@ public sealed class Text : Graphic
     public int resizeTextMaxSize = 40;
 
     /// <summary>Window pixels per font pixel for a font size at a canvas scale: never below one, always whole.</summary>
-    public static int PixelScaleFor(float fontSize, float canvasScale) => Math.Max(1, (int)MathF.Round(fontSize * canvasScale / PixelFont.LineHeight));
+    public static int PixelScaleFor(float fontSize, float canvasScale) => Math.Max(1, (int)MathF.Round(fontSize * canvasScale / PixelFont.LineHeight, MidpointRounding.AwayFromZero));
 
     /// <summary>Lays the text out in its rectangle at a canvas scale (window pixels per canvas unit).</summary>
     public TextBlock Layout(float canvasScale) => Layout(canvasScale, rectTransform.canvasRect.size);

@@ -92,7 +92,7 @@ public sealed class UISystem
         _draw.Clear();
         foreach (var c in SortedCanvases())
         {
-            float scale = Canvas.ScaleFor(width, height, c.referenceResolution, c.matchWidthOrHeight);
+            float scale = c.ScaleFor(width, height);
             c.scaleFactor = scale;
             c.size = new Vector2(width / scale, height / scale);
             var rt = c.gameObject.GetComponent<RectTransform>()!;

@@ -82,6 +82,7 @@ public class FontTests
     [InlineData(36, 1f, 3)]
     [InlineData(36, 0.6666667f, 2)]
     [InlineData(36, 2f, 6)]
+    [InlineData(30, 1f, 3)] // 2.5 rounds up, not to the even 2
     [InlineData(5, 0.5f, 1)] // never below one pixel
     public void Font_sizes_round_to_whole_pixel_scales(int size, float canvasScale, int expected)
     {

@@ -16,6 +16,20 @@ public class LayoutTests
         Assert.Equal(expected, Canvas.ScaleFor(w, h, Canvas.ReferenceResolution, 0.5f), 4);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 1.0f, 1920, 1080)]
+    [InlineData(1280, 720, 0.6666667f, 1920, 1080)]
+    [InlineData(2560, 1080, 1.0f, 2560, 1080)]      // wide: the same height, more room at the sides
+    [InlineData(1024, 768, 0.5333333f, 1920, 1440)] // 4:3: the full width, more room above and below
+    [InlineData(1080, 1920, 0.5625f, 1920, 3413.33f)]
+    public void By_default_the_whole_reference_area_stays_on_screen(int w, int h, float scale, float cw, float ch)
+    {
+        using var f = new UiFixture(w, h);
+        Assert.Equal(scale, f.Canvas.scaleFactor, 4);
+        Assert.Equal(cw, f.Canvas.size.X, 1);
+        Assert.Equal(ch, f.Canvas.size.Y, 1);
+    }
+
     [Fact]
     public void Scale_follows_height_or_width_when_asked()
     {
@@ -29,6 +43,7 @@ public class LayoutTests
     [InlineData(1920, 1080)]
     [InlineData(1280, 720)]
     [InlineData(2560, 1080)]
+    [InlineData(1024, 768)]
     public void Corner_anchored_and_stretched_rectangles_keep_to_their_anchors(int w, int h)
     {
         using var f = new UiFixture(w, h);
