@@ -77,6 +77,8 @@ public abstract class Selectable : Component
     {
         if (gameObject.GetComponent<RectTransform>() == null) gameObject.AddComponent<RectTransform>();
         targetGraphic ??= gameObject.GetComponent<Graphic>();
+        // A control on a label (a results text that skips on a tap) must catch the pointer.
+        foreach (var g in gameObject.GetComponents<Graphic>()) g.raycastTarget = true;
     }
 
     internal override void EngineEnable() => gameObject.world.UI.AddSelectable(this);

@@ -125,6 +125,8 @@ public sealed class UISystem
             var child = t.gameObject;
             if (!child.activeSelf) continue;
             var rt = child.GetComponent<RectTransform>();
+            // An inner canvas is a plain container that shares its screen's scale.
+            if (child.GetComponent<Canvas>() is { } inner) inner.scaleFactor = canvas.scaleFactor;
             Rect r;
             if (rt == null) r = own;
             else

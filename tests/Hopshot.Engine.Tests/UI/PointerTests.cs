@@ -119,3 +119,27 @@ public class PointerTests
         Assert.Single(f.World.CallbackErrors);
     }
 }
+
+public class LabelClickTests
+{
+    [Fact]
+    public void A_button_added_to_a_label_makes_the_label_clickable()
+    {
+        using var f = new UiFixture(1280, 720);
+        var t = UIBuild.CreateText(f.Root, "EndText", "COINS: 1 OF 2", new Vector2(600, 200));
+        int skips = 0;
+        var b = t.gameObject.AddComponent<Button>();
+        b.transition = Transition.None;
+        b.onClick.AddListener(() => skips++);
+        // Inside an inner canvas the scale is the screen's.
+        var inner = UIBuild.Child(f.Root, "inner").AddComponent<Canvas>();
+        var deep = UIBuild.CreateButton(inner.transform, "deep", "deep", new Vector2(200, 100), () => skips += 10);
+        deep.rectTransform.anchoredPosition = new Vector2(0, -300);
+        f.Frame();
+        f.Click(t);
+        Assert.Equal(1, skips);
+        Assert.Equal(f.Canvas.scaleFactor, inner.scaleFactor);
+        f.Click(deep);
+        Assert.Equal(11, skips);
+    }
+}
