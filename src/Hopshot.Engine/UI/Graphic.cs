@@ -15,8 +15,18 @@ public abstract class Graphic : Component
 {
     public Color color = Color.white;
     public bool raycastTarget = true;
-    /// <summary>Optional shared colour multiplied into this graphic's colour.</summary>
-    public Material? material;
+    private Material? _material;
+
+    /// <summary>
+    /// A colour multiplied into this graphic's colour, shared with every graphic given the same
+    /// material. A graphic that was given none gets one of its own on first use, so tinting it
+    /// never reaches graphics elsewhere.
+    /// </summary>
+    public Material material
+    {
+        get => _material ??= new Material(gameObject?.name ?? "Material");
+        set => _material = value;
+    }
 
     /// <summary>The state tint a control puts on its graphic (hover, pressed, greyed); not the game's colour.</summary>
     public Color stateTint { get; internal set; } = Color.white;
@@ -24,7 +34,7 @@ public abstract class Graphic : Component
     public RectTransform rectTransform => gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     /// <summary>The colour it is drawn with before any group fade.</summary>
-    public Color drawColor => color * stateTint * (material?.color ?? Color.white);
+    public Color drawColor => color * stateTint * (_material?.color ?? Color.white);
 
     internal override void EngineAwake()
     {

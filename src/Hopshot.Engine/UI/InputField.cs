@@ -4,8 +4,8 @@ namespace Hopshot.Engine.UI;
 
 /// <summary>
 /// A text the player types: Latin, Cyrillic and whatever else the keyboard gives (the font shows a box
-/// for what it cannot draw). Control characters are dropped, a pasted line break ends a single-line
-/// field's line, and nothing beyond <see cref="characterLimit"/> is taken. Enter ends the edit, Esc
+/// for what it cannot draw). Control characters are dropped, lines pasted into a single-line field
+/// are joined by a space, and nothing beyond <see cref="characterLimit"/> is taken. Enter ends the edit, Esc
 /// puts back the text it had when the edit began.
 /// </summary>
 public sealed class InputField : Selectable
@@ -107,8 +107,9 @@ public sealed class InputField : Selectable
             if (c == '\r') continue;
             if (c == '\n' && !multiLine)
             {
-                // Only the first line of a paste goes into a one-line field.
-                break;
+                // Lines pasted into a one-line field are joined by a space rather than lost.
+                if (i == typed.Length - 1 || typed.AsSpan(i).Trim("\r\n").IsEmpty) break;
+                c = ' ';
             }
             if (char.IsControl(c) && c != '\n') continue;
             // A pair of surrogates is one character to the player: both or neither.

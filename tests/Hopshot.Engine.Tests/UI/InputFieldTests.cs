@@ -20,7 +20,8 @@ public class InputFieldTests
     [InlineData("Привет, Ёж!", "Привет, Ёж!")]
     [InlineData("Level ё 12", "Level ё 12")]
     [InlineData("a\u0007b\tc\u001bd", "abcd")]         // bell, tab, escape: control characters go
-    [InlineData("first line\r\nsecond line", "first line")] // a paste keeps only its first line
+    [InlineData("first line\r\nsecond line\n", "first line second line")] // pasted lines are joined
+    [InlineData("name\r\n", "name")]
     [InlineData("<color='#ff0000'>x</color>", "<color='#ff0000'>x</color>")] // typed tags are text
     public void Typing_keeps_what_a_name_may_hold(string typed, string expected)
     {

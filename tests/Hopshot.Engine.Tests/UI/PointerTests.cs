@@ -143,3 +143,24 @@ public class LabelClickTests
         Assert.Equal(11, skips);
     }
 }
+
+public class MaterialTests
+{
+    [Fact]
+    public void A_shared_material_tints_every_image_that_uses_it_and_only_those()
+    {
+        using var f = new UiFixture();
+        var a = UIBuild.CreateImage(f.Root, "a", null, new Vector2(10, 10));
+        var b = UIBuild.CreateImage(f.Root, "b", null, new Vector2(10, 10));
+        var c = UIBuild.CreateImage(f.Root, "c", null, new Vector2(10, 10));
+        var shared = new Material("menu");
+        a.material = shared; b.material = shared;
+        shared.color = Color.red;
+        Assert.Equal(Color.red, a.drawColor);
+        Assert.Equal(Color.red, b.drawColor);
+        Assert.Equal(Color.white, c.drawColor);
+        c.material.color = Color.blue; // its own, made on first use
+        Assert.Equal(Color.red, a.drawColor);
+        Assert.Equal(Color.blue, c.drawColor);
+    }
+}
