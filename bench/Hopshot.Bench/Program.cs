@@ -7,6 +7,7 @@ public static class Program
         var name = args.Length > 0 ? args[0] : "";
         return name switch
         {
+            "engine" => EngineBench.Run(),
             "fire" => FireBench.Run(),
             _ => Unknown(name),
         };
