@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Hopshot.Engine;
+using Hopshot.Engine.UI;
 
 namespace Hopshot;
 
@@ -19,7 +20,7 @@ public sealed class Health : Behaviour
     public AudioClip? coinTake;
     public Template? Fire;
     public GameObject? BloodAnimation;
-    public SpriteRenderer?[] heartImages = new SpriteRenderer?[8];
+    public Image?[] heartImages = new Image?[8];
     public Sprite? heartWhole;
     public Sprite? heartHalf;
     public Sprite? heartEmpty;
@@ -54,7 +55,7 @@ public sealed class Health : Behaviour
         maxhealth = health + 2 * PlayerPrefs.GetInt(PrefKeys.UpgPerson, 0);
         health = maxhealth;
         for (int i = 0; i < 8; i++)
-            heartImages[i] = GameObject.Find("heart" + i)?.GetComponent<SpriteRenderer>() ?? heartImages[i];
+            heartImages[i] = GameObject.Find("heart" + i)?.GetComponent<Image>() ?? heartImages[i];
         updateHearts();
         if (maxhealth == 10)
             GameObject.Find("HeartBackground")?.GetComponent<SpriteAnimator>()?.Play("HeartClose");

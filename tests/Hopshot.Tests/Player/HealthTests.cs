@@ -11,7 +11,7 @@ public class HealthTests
         for (int i = 0; i < 8; i++)
         {
             var h = rig.World.Objects.First(o => o.name == "heart" + i);
-            var sprite = h.GetComponent<SpriteRenderer>()!.sprite!.name;
+            var sprite = h.GetComponent<Hopshot.Engine.UI.Image>()!.sprite!.name;
             row[i] = !h.activeSelf ? "-" : sprite == "ui_heart_full" ? "W" : sprite == "ui_heart_half" ? "H" : "E";
         }
         return row;

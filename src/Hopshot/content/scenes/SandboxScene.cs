@@ -47,7 +47,7 @@ public static class SandboxScene
         var poolObj = new GameObject("ObjectPool");
         poolObj.AddComponent<ObjectPoolManager>().DestroyAnimation = EffectsTemplates.Puff;
 
-        PlayerTemplates.CreateHeartRow(cam.transform);
+        PlayerTemplates.CreateHeartRow();
 
         var ui = new GameObject("Interface") { tag = "Interface" };
         ui.AddComponent<MainUI>();
