@@ -9,6 +9,7 @@ public static class Program
         {
             "engine" => EngineBench.Run(),
             "fire" => FireBench.Run(),
+            "levels" => LevelsBench.Run(),
             _ => Unknown(name),
         };
     }
