@@ -39,6 +39,11 @@ public static class DesktopHost
                 world.Scenes.Add(ShowcaseScene.Name, () => ShowcaseScene.Build(Hopshot.Art.All, world.Input.ScreenWidth, world.Input.ScreenHeight));
                 scene = world.Scenes.Count - 1;
             }
+            else if (o.RenderCheck)
+            {
+                world.Scenes.Add(RenderCheckScene.Name, () => RenderCheckScene.Build(effects: true));
+                scene = world.Scenes.Count - 1;
+            }
             else scene = o.Scene;
             if (scene >= world.Scenes.Count)
             {
@@ -68,7 +73,7 @@ public static class DesktopHost
         world.Input.Source = mapper;
         world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-        var renderer = new FrameRenderer(Hopshot.Art.All.Values);
+        var renderer = new FrameRenderer(Hopshot.Art.All.Values.Concat(RenderCheckScene.Sprites));
         var notices = new NoticeQueue();
         int exit = 0;
         try

@@ -15,6 +15,8 @@ public sealed class HostOptions
     public bool Help;
     public bool Showcase;
     public bool NoEffects;
+    /// <summary>Open the fixed drawing-check scene instead of a game scene.</summary>
+    public bool RenderCheck;
     /// <summary>Report the time of the first drawn frame on standard error (for the start-up benchmark).</summary>
     public bool ReportFirstFrame;
 
@@ -29,6 +31,7 @@ public sealed class HostOptions
           --height H         window height in pixels (default 720)
           --showcase         show every sprite of the game in a grid
           --no-effects       draw no screen effects
+          --render-check     show a fixed scene that uses every drawing feature and screen effect
           --help             show this text
         Keys: A/D or arrows walk, W/Up/Space jump, S/Down down, J/K fire, Esc pause, F11 fullscreen.
         """;
@@ -52,6 +55,7 @@ public sealed class HostOptions
                 case "--help" or "-h": o.Help = true; break;
                 case "--showcase": o.Showcase = true; break;
                 case "--no-effects": o.NoEffects = true; break;
+                case "--render-check": o.RenderCheck = true; break;
                 case "--report-first-frame": o.ReportFirstFrame = true; break;
                 case "--scene":
                     if (!TryInt(Value(), 0, int.MaxValue, out o.Scene)) { error = "--scene needs a scene number (0 or more)"; return null; }
