@@ -5,23 +5,24 @@ namespace Hopshot.Desktop.Rendering;
 
 /// <summary>
 /// Screen effects as shader passes over the world picture, then the picture scaled onto the window.
-/// Anti-aliasing and bloom work at the picture's own size (cheap even in software rendering); the
-/// rest happens in the single pass that scales the picture up.
+/// Everything but the vignette works at the picture's own size, in as few passes as possible (each
+/// pass costs a flush in software rendering); the vignette rides on the scaling pass so its
+/// fall-off stays smooth.
 /// </summary>
 internal sealed class EffectsRenderer : IDisposable
 {
-    private readonly Shader _fxaa, _prefilter, _down, _up, _composite;
-    private readonly Dictionary<(Shader, string), int> _locs = new();
-    private readonly RenderTexture2D?[] _slots = new RenderTexture2D?[20];
-    private const int FxaaSlot = 0, MipSlot = 1, UpSlot = 10;
+    private readonly Shader _post, _prefilter, _down, _up, _vignette;
+    private readonly Dictionary<(uint, string), int> _locs = new();
+    private readonly RenderTexture2D?[] _slots = new RenderTexture2D?[12];
+    private const int PostSlot = 0, MipSlot = 1, UpSlot = 6, MaxMips = 5;
 
     public EffectsRenderer()
     {
-        _fxaa = Load(Shaders.Fxaa);
+        _post = Load(Shaders.Post);
         _prefilter = Load(Shaders.BloomPrefilter);
         _down = Load(Shaders.BloomDown);
         _up = Load(Shaders.BloomUp);
-        _composite = Load(Shaders.Composite);
+        _vignette = Load(Shaders.Vignette);
     }
 
     /// <summary>False when the graphics driver refused a program; the world is then drawn without effects.</summary>
@@ -42,94 +43,112 @@ internal sealed class EffectsRenderer : IDisposable
     public void Present(Texture2D world, EffectPlan plan, float time, int windowWidth, int windowHeight)
     {
         var dest = new Rectangle(0, 0, windowWidth, windowHeight);
-        if (!plan.Any || !Ready)
-        {
-            Raylib.DrawTexturePro(world, Flip(world), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
-            return;
-        }
-        int w = world.Width, h = world.Height;
+        if (!Ready) plan = EffectPlan.None;
+        bool post = plan.Fxaa || plan.Bloom || plan.Chromatic || plan.Distortion || plan.HueRotation;
         var src = world;
-
-        if (plan.Fxaa)
+        if (post)
         {
-            var target = Slot(FxaaSlot, w, h, TextureFilter.Point);
-            Raylib.SetTextureFilter(world, TextureFilter.Bilinear);
-            Pass(target, src, _fxaa, s => SetVec2(s, "texel", new Vector2(1f / w, 1f / h)));
-            Raylib.SetTextureFilter(world, TextureFilter.Point);
+            // Filtered reads let anti-aliasing and the bloom taps land between pixels.
+            SetFilter(world, TextureFilter.Bilinear);
+            Texture2D bloom = plan.Bloom ? Bloom(world, plan) : world;
+            var target = Slot(PostSlot, world.Width, world.Height, TextureFilter.Point);
+            Begin(target, _post);
+            var s = _post;
+            SetVec2(s, "texel", new Vector2(1f / world.Width, 1f / world.Height));
+            SetFloat(s, "time", time);
+            SetInt(s, "useFxaa", plan.Fxaa ? 1 : 0);
+            SetInt(s, "useBloom", plan.Bloom ? 1 : 0);
+            SetFloat(s, "bloomIntensity", plan.BloomIntensity);
+            if (plan.Bloom)
+            {
+                Raylib.SetShaderValueTexture(s, Loc(s, "bloomTex"), bloom);
+                SetVec2(s, "bloomTexel", new Vector2(1f / bloom.Width, 1f / bloom.Height));
+            }
+            SetInt(s, "useChromatic", plan.Chromatic ? 1 : 0);
+            SetFloat(s, "chromaticAmount", plan.ChromaticIntensity * 0.03f);
+            SetInt(s, "useDistortion", plan.Distortion ? 1 : 0);
+            SetFloat(s, "distortionStrength", plan.DistortionStrength);
+            SetInt(s, "useHue", plan.HueRotation ? 1 : 0);
+            SetFloat(s, "hueAngle", time * plan.HueSpeed * MathF.PI);
+            End(target, world);
             src = target.Texture;
         }
 
-        Texture2D bloom = default;
-        if (plan.Bloom) bloom = Bloom(src, plan);
+        else SetFilter(world, TextureFilter.Point); // scaled straight onto the window: crisp pixels
 
-        // The composite pass: everything else, while scaling up to the window.
-        Raylib.BeginShaderMode(_composite);
-        SetFloat(_composite, "time", time);
-        SetInt(_composite, "useBloom", plan.Bloom ? 1 : 0);
-        SetFloat(_composite, "bloomIntensity", plan.BloomIntensity);
-        if (plan.Bloom) Raylib.SetShaderValueTexture(_composite, Loc(_composite, "bloomTex"), bloom);
-        SetInt(_composite, "useChromatic", plan.Chromatic ? 1 : 0);
-        SetFloat(_composite, "chromaticAmount", plan.ChromaticIntensity * 0.03f);
-        SetInt(_composite, "useDistortion", plan.Distortion ? 1 : 0);
-        SetFloat(_composite, "distortionStrength", plan.DistortionStrength);
-        SetInt(_composite, "useHue", plan.HueRotation ? 1 : 0);
-        SetFloat(_composite, "hueAngle", time * plan.HueSpeed * MathF.PI);
-        SetInt(_composite, "useVignette", plan.Vignette ? 1 : 0);
-        SetVec3(_composite, "vignetteColor", new Vector3(plan.VignetteColor.r, plan.VignetteColor.g, plan.VignetteColor.b));
-        float roundness = (1f - plan.VignetteRoundness) * 6f + plan.VignetteRoundness;
-        SetVec3(_composite, "vignetteSettings", new Vector3(plan.VignetteIntensity * 3f, plan.VignetteSmoothness * 5f, roundness));
-        Raylib.DrawTexturePro(src, Flip(src), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        if (plan.Vignette)
+        {
+            Raylib.BeginShaderMode(_vignette);
+            SetVec3(_vignette, "vignetteColor", new Vector3(plan.VignetteColor.r, plan.VignetteColor.g, plan.VignetteColor.b));
+            float roundness = (1f - plan.VignetteRoundness) * 6f + plan.VignetteRoundness;
+            SetVec3(_vignette, "vignetteSettings", new Vector3(plan.VignetteIntensity * 3f, plan.VignetteSmoothness * 5f, roundness));
+            Raylib.DrawTexturePro(src, Flip(src), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Raylib.EndShaderMode();
+        }
+        else Raylib.DrawTexturePro(src, Flip(src), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
     private Texture2D Bloom(Texture2D src, EffectPlan plan)
     {
-        int w = Math.Max(1, src.Width / 2), h = Math.Max(1, src.Height / 2);
-        int n = Math.Min(EffectPlan.BloomIterations(src.Width, src.Height, plan.BloomRadius), UpSlot - MipSlot);
+        // The glow starts at a quarter of the picture and halves from there. The first halving is folded
+        // into the bright pass and the last spreading step into the final read, so the levels drawn here
+        // are two fewer than the blur's iterations (each level is a pass, and passes are what cost).
+        int n = Math.Clamp(EffectPlan.BloomIterations(src.Width, src.Height, plan.BloomRadius) - 2, 1, MaxMips);
         float knee = plan.BloomThreshold * plan.BloomSoftKnee + 1e-5f;
         var curve = new Vector3(plan.BloomThreshold - knee, knee * 2f, 0.25f / knee);
 
-        var mips = new Texture2D[n];
-        var first = Slot(MipSlot, w, h, TextureFilter.Bilinear);
-        Pass(first, src, _prefilter, s =>
-        {
-            SetVec2(s, "texel", new Vector2(1f / src.Width, 1f / src.Height));
-            SetFloat(s, "threshold", plan.BloomThreshold);
-            SetVec3(s, "curve", curve);
-        });
+        Span<Texture2D> mips = stackalloc Texture2D[n];
+        var first = Slot(MipSlot, Math.Max(1, src.Width / 4), Math.Max(1, src.Height / 4), TextureFilter.Bilinear);
+        Begin(first, _prefilter);
+        SetVec2(_prefilter, "texel", new Vector2(1f / src.Width, 1f / src.Height));
+        SetFloat(_prefilter, "threshold", plan.BloomThreshold);
+        SetVec3(_prefilter, "curve", curve);
+        End(first, src);
         mips[0] = first.Texture;
         for (int i = 1; i < n; i++)
         {
-            int mw = Math.Max(1, mips[i - 1].Width / 2), mh = Math.Max(1, mips[i - 1].Height / 2);
-            var t = Slot(MipSlot + i, mw, mh, TextureFilter.Bilinear);
             var from = mips[i - 1];
-            Pass(t, from, _down, s => SetVec2(s, "texel", new Vector2(1f / from.Width, 1f / from.Height)));
+            var t = Slot(MipSlot + i, Math.Max(1, from.Width / 2), Math.Max(1, from.Height / 2), TextureFilter.Bilinear);
+            Begin(t, _down);
+            SetVec2(_down, "texel", new Vector2(1f / from.Width, 1f / from.Height));
+            End(t, from);
             mips[i] = t.Texture;
         }
         var last = mips[n - 1];
         for (int i = n - 2; i >= 0; i--)
         {
             var t = Slot(UpSlot + i, mips[i].Width, mips[i].Height, TextureFilter.Bilinear);
-            var from = last;
-            var baseTex = mips[i];
-            Pass(t, from, _up, s =>
-            {
-                SetVec2(s, "texel", new Vector2(1f / from.Width, 1f / from.Height));
-                Raylib.SetShaderValueTexture(s, Loc(s, "baseTex"), baseTex);
-            });
+            Begin(t, _up);
+            SetVec2(_up, "texel", new Vector2(1f / last.Width, 1f / last.Height));
+            Raylib.SetShaderValueTexture(_up, Loc(_up, "baseTex"), mips[i]);
+            End(t, last);
             last = t.Texture;
         }
         return last;
     }
 
+    // Changing a texture's filter costs a driver flush, so it changes only when the effects do.
+    private uint _filteredId;
+    private TextureFilter _filter;
+
+    private void SetFilter(Texture2D t, TextureFilter f)
+    {
+        if (_filteredId == t.Id && _filter == f) return;
+        Raylib.SetTextureFilter(t, f);
+        _filteredId = t.Id;
+        _filter = f;
+    }
+
     private static Rectangle Flip(Texture2D t) => new(0, 0, t.Width, -t.Height);
 
-    private static void Pass(RenderTexture2D target, Texture2D src, Shader shader, Action<Shader> uniforms)
+    private static void Begin(RenderTexture2D target, Shader shader)
     {
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.BeginShaderMode(shader);
-        uniforms(shader);
+    }
+
+    private static void End(RenderTexture2D target, Texture2D src)
+    {
         Raylib.DrawTexturePro(src, Flip(src), new Rectangle(0, 0, target.Texture.Width, target.Texture.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
@@ -148,10 +167,10 @@ internal sealed class EffectsRenderer : IDisposable
 
     private int Loc(Shader s, string name)
     {
-        if (!_locs.TryGetValue((s, name), out int loc))
+        if (!_locs.TryGetValue((s.Id, name), out int loc))
         {
             loc = Raylib.GetShaderLocation(s, name);
-            _locs[(s, name)] = loc;
+            _locs[(s.Id, name)] = loc;
         }
         return loc;
     }
@@ -165,6 +184,6 @@ internal sealed class EffectsRenderer : IDisposable
     {
         foreach (var rt in _slots) if (rt is { } r) Raylib.UnloadRenderTexture(r);
         Array.Clear(_slots);
-        foreach (var s in new[] { _fxaa, _prefilter, _down, _up, _composite }) Raylib.UnloadShader(s);
+        foreach (var s in new[] { _post, _prefilter, _down, _up, _vignette }) Raylib.UnloadShader(s);
     }
 }

@@ -204,8 +204,22 @@ internal sealed class WorldRenderer : IDisposable
     private void Quad(Texture2D tex, Matrix4x4 m, ViewMap view, Vector2 lo, Vector2 hi, float uLeft, float uRight, float vBottom, float vTop, RColor tint)
     {
         var bl = view.ToPixel(W(m, lo.X, lo.Y));
-        var br = view.ToPixel(W(m, hi.X, lo.Y));
         var tr = view.ToPixel(W(m, hi.X, hi.Y));
+        LastSpriteQuads++;
+        if (MathF.Abs(m.M12) < 1e-6f && MathF.Abs(m.M21) < 1e-6f)
+        {
+            // Unrotated (possibly mirrored): one rectangle. The source's negative sizes carry the mirroring.
+            float left = bl.X <= tr.X ? uLeft : uRight, right = bl.X <= tr.X ? uRight : uLeft;
+            float top = tr.Y <= bl.Y ? vTop : vBottom, bottom = tr.Y <= bl.Y ? vBottom : vTop;
+            var src = new Rectangle(
+                MathF.Min(left, right) * tex.Width, MathF.Min(top, bottom) * tex.Height,
+                MathF.Abs(right - left) * tex.Width * (left <= right ? 1 : -1),
+                MathF.Abs(bottom - top) * tex.Height * (top <= bottom ? 1 : -1));
+            var dst = new Rectangle(MathF.Min(bl.X, tr.X), MathF.Min(bl.Y, tr.Y), MathF.Abs(tr.X - bl.X), MathF.Abs(tr.Y - bl.Y));
+            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, tint);
+            return;
+        }
+        var br = view.ToPixel(W(m, hi.X, lo.Y));
         var tl = view.ToPixel(W(m, lo.X, hi.Y));
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex.Id);
@@ -218,7 +232,6 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.TexCoord2f(uRight, vTop); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
-        LastSpriteQuads++;
     }
 
     private static Vector2 W(Matrix4x4 m, float x, float y)
