@@ -7,6 +7,8 @@ public static class Program
         var name = args.Length > 0 ? args[0] : "";
         return name switch
         {
+            "engine" => EngineBench.Run(),
+            "levels" => LevelsBench.Run(),
             "host" => HostBench.Run(),
             _ => Unknown(name),
         };

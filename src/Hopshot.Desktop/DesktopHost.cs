@@ -25,6 +25,11 @@ public static class DesktopHost
 
     public const string Title = "Hopshot";
 
+    private static FrameRenderer? _renderer;
+
+    /// <summary>An uploaded atlas page by number (what the packed sprites' pages refer to), while the window is open.</summary>
+    public static Texture2D? AtlasPage(int page) => _renderer?.AtlasPage(page);
+
     public static int Run(HostOptions o)
     {
         // Everything that can fail without a window is settled before one opens.
@@ -74,6 +79,7 @@ public static class DesktopHost
         world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         var renderer = new FrameRenderer(Hopshot.Art.All.Values.Concat(RenderCheckScene.Sprites));
+        _renderer = renderer;
         var notices = new NoticeQueue();
         int exit = 0;
         try
@@ -83,6 +89,7 @@ public static class DesktopHost
         }
         finally
         {
+            _renderer = null;
             renderer.Dispose();
             world.Dispose();
             (audio as IDisposable)?.Dispose();

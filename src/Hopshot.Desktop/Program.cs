@@ -24,6 +24,18 @@ public static class Program
             return 2;
         }
         Log.Sink = line => Console.Error.WriteLine(line);
+
+        // The interface and the sound device, unless something else (a test, a tool) chose its own.
+        DesktopHost.DrawUi ??= UiRenderer.Draw;
+        UiRenderer.AtlasPage ??= DesktopHost.AtlasPage;
+        RaylibAudio? device = null;
+        DesktopHost.CreateAudio ??= () =>
+        {
+            var backend = RaylibAudio.Create();
+            device = backend as RaylibAudio;
+            return backend;
+        };
+        DesktopHost.UpdateAudio ??= () => device?.Update();
         return DesktopHost.Run(options);
     }
 }

@@ -43,6 +43,19 @@ public static class DesktopProgram
 
     public static Result Run(IEnumerable<string> args, bool underXvfb, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
     {
+        var list = args.ToList();
+        // xvfb-run -a picks a free display number, but two runs starting at once (other test
+        // processes on the machine) can race for it; that failure is the server's, so try again.
+        for (int attempt = 1; ; attempt++)
+        {
+            var r = RunOnce(list, underXvfb, env, timeoutSeconds);
+            if (!underXvfb || attempt >= 4 || !r.Stderr.Contains("xvfb-run: error")) return r;
+            Thread.Sleep(500 * attempt);
+        }
+    }
+
+    private static Result RunOnce(List<string> args, bool underXvfb, IDictionary<string, string?>? env, int timeoutSeconds)
+    {
         var psi = new ProcessStartInfo
         {
             FileName = underXvfb ? "xvfb-run" : "dotnet",

@@ -56,6 +56,22 @@ public static class Bindings
         (GamepadButton.LeftFaceLeft, UiKey.Left), (GamepadButton.LeftFaceRight, UiKey.Right),
     };
 
+    /// <summary>Keys that repeat while held, as text editing and list moving expect.</summary>
+    public static readonly HashSet<UiKey> Repeating = new() { UiKey.Backspace, UiKey.Delete, UiKey.Left, UiKey.Right, UiKey.Up, UiKey.Down };
+
+    /// <summary>Pasted text as typing: line breaks become spaces and other control characters go.</summary>
+    public static string PasteText(string? clipboard)
+    {
+        if (string.IsNullOrEmpty(clipboard)) return "";
+        var sb = new System.Text.StringBuilder(clipboard.Length);
+        foreach (char c in clipboard.Replace("\r\n", "\n"))
+        {
+            if (c is '\n' or '\t') sb.Append(' ');
+            else if (!char.IsControl(c)) sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
     /// <summary>How far a stick or trigger must travel before it counts as pressed.</summary>
     public const float AxisThreshold = 0.5f;
 

@@ -12,6 +12,9 @@ public sealed class DeviceState
     /// <summary>Interface keys held this frame (arrows, Enter, Esc, Start...).</summary>
     public readonly HashSet<UiKey> Keys = new();
 
+    /// <summary>Interface keys the keyboard repeated this frame while held (editing text, moving through lists).</summary>
+    public readonly HashSet<UiKey> Repeats = new();
+
     /// <summary>The left mouse button is down.</summary>
     public bool MouseHeld;
 
@@ -28,6 +31,7 @@ public sealed class DeviceState
     {
         Held.Clear();
         Keys.Clear();
+        Repeats.Clear();
         MouseHeld = false;
         Wheel = 0;
         Typed = "";

@@ -45,6 +45,13 @@ public sealed class RaylibDevices
         _typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 32) _typed.Append(char.ConvertFromUtf32(c));
+        foreach (var (key, ui) in Bindings.KeyUi)
+            if (Bindings.Repeating.Contains(ui) && Raylib.IsKeyPressedRepeat(key)) d.Repeats.Add(ui);
+
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if ((ctrl && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert)))
+            _typed.Append(Bindings.PasteText(Raylib.GetClipboardText_()));
         d.Typed = _typed.ToString();
         return d;
     }

@@ -50,6 +50,7 @@ public sealed class TouchMapper : IInputSource
         state.Wheel = d.Wheel;
         if (d.Typed.Length > 0) state.Type(d.Typed);
         foreach (var key in AllKeys) state.SetKey(key, d.Keys.Contains(key));
+        foreach (var key in d.Repeats) state.PressKey(key);
     }
 
     private static readonly UiKey[] AllKeys = Enum.GetValues<UiKey>();

@@ -21,6 +21,7 @@ public sealed class FrameRenderer : IDisposable
     }
 
     public int AtlasPages => _textures.PageCount;
+    public Texture2D? AtlasPage(int page) => _textures.Page(page);
     public int PictureWidth => _world.Width;
     public int PictureHeight => _world.Height;
     public int LastSpriteQuads => _world.LastSpriteQuads;

@@ -13,6 +13,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private readonly Dictionary<Sprite, Texture2D> _loose = new(ReferenceEqualityComparer.Instance);
 
     public int PageCount => _pages.Count;
+    public Texture2D? Page(int index) => index >= 0 && index < _pages.Count ? _pages[index] : null;
 
     public void PackAndUpload(IEnumerable<Sprite> sprites)
     {
