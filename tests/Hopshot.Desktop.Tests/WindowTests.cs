@@ -54,6 +54,48 @@ public class WindowTests
         Assert.All(runs.Skip(1), r => Assert.True(r >= 2, $"a run of {r} window rows: the picture is not drawn at its own density"));
     }
 
+    // The drawing-check camera: 8 units above and below (0, 0), 1280 x 720 window.
+    private static (int X, int Y) ToWindow(float x, float y)
+    {
+        float halfW = 8f * 1280 / 720;
+        return ((int)((x + halfW) / (2 * halfW) * 1280), (int)((8f - y) / 16f * 720));
+    }
+
+    private static int YellowRows(Png png, float x, float y, float reach)
+    {
+        var (px, top) = ToWindow(x, y + reach);
+        var (_, bottom) = ToWindow(x, y - reach);
+        int n = 0;
+        for (int py = top; py <= bottom; py++)
+        {
+            int c = png[px, py];
+            if ((c >> 16) > 200 && ((c >> 8) & 0xFF) > 170 && (c & 0xFF) < 110) n++;
+        }
+        return n;
+    }
+
+    [WindowFact]
+    public void Sprites_face_the_way_their_flip_and_mirroring_say()
+    {
+        var png = Shot("render-check-facing.png", "--render-check", "--frames", "3", "--no-effects");
+        // Each arrow's head is twice as tall as its shaft: compare a column through each.
+        void Points(string which, float headX, float shaftX, float y, float scale)
+        {
+            int head = YellowRows(png, headX, y, scale / 2), shaft = YellowRows(png, shaftX, y, scale / 2);
+            Assert.True(shaft > 0 && head > shaft * 3 / 2, $"{which}: head column {head} rows, shaft column {shaft} rows");
+        }
+        Points("plain arrow, pointing right", 4.46875f, 3.25f, 1, 3);
+        Points("flipped arrow, pointing left", 3.53125f, 4.75f, -2, 3);
+        Points("arrow turned about the vertical axis, pointing left", 8.6875f, 9.5f, 0, 2);
+        // The tiled ground covers the whole width of the view at its height.
+        for (float x = -13.5f; x <= 13.5f; x += 1.5f)
+        {
+            var (px, py) = ToWindow(x, -6.3f);
+            int c = png[px, py];
+            Assert.True(((c >> 8) & 0xFF) > (c >> 16) && ((c >> 8) & 0xFF) > (c & 0xFF), $"no ground at x = {x}: {c:X6}");
+        }
+    }
+
     [WindowFact]
     public void Every_scene_opens_and_the_showcase_lays_out_the_art()
     {
