@@ -81,6 +81,8 @@ public static class DesktopHost
         var renderer = new FrameRenderer(Hopshot.Art.All.Values.Concat(RenderCheckScene.Sprites));
         _renderer = renderer;
         var notices = new NoticeQueue();
+        // Pictures made at run time belong to their scene; let them go when it does.
+        world.SceneLoaded += _ => renderer.ForgetRuntimePictures();
         int exit = 0;
         try
         {
@@ -103,6 +105,7 @@ public static class DesktopHost
         int frames = 0;
         int requestedFps = int.MinValue;
         bool firstReported = false;
+        var uiErrors = new HashSet<string>();
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -132,7 +135,15 @@ public static class DesktopHost
             // The interface layer: drawn at window resolution above the world.
             if (DrawUi is { } ui)
             {
-                using (world.Enter()) ui(world, w, h);
+                try
+                {
+                    using (world.Enter()) ui(world, w, h);
+                }
+                catch (Exception e)
+                {
+                    // A drawing fault must not take the game (and the player's run) down with it; say it once.
+                    if (uiErrors.Add(e.GetType().FullName + e.Message)) Log.Error($"the interface could not be drawn: {e}");
+                }
             }
             DrawNotices(notices, w, h);
 
@@ -148,6 +159,8 @@ public static class DesktopHost
                 Console.Error.WriteLine(FormattableString.Invariant($"first frame after {since.TotalSeconds:0.000} s"));
             }
             if (shoot) return saved ? 0 : 1;
+            // Nobody sees a minimised window: let the machine rest instead of drawing thousands of frames.
+            if (Raylib.IsWindowMinimized()) Thread.Sleep(15);
         }
         return 0;
     }

@@ -27,6 +27,9 @@ public sealed class FrameRenderer : IDisposable
     public int LastSpriteQuads => _world.LastSpriteQuads;
     public EffectPlan LastPlan { get; private set; }
 
+    /// <summary>Frees the textures of sprites that were not packed at start-up; they upload again if drawn.</summary>
+    public void ForgetRuntimePictures() => _textures.ForgetLoose();
+
     /// <summary>Draws the world into its picture; call before BeginDrawing.</summary>
     public void DrawWorld(World world) => _world.Draw(world);
 

@@ -45,6 +45,12 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
     }
 
+    public void ForgetLoose()
+    {
+        foreach (var t in _loose.Values) Raylib.UnloadTexture(t);
+        _loose.Clear();
+    }
+
     public void Dispose()
     {
         foreach (var t in _pages) Raylib.UnloadTexture(t);
