@@ -23,6 +23,9 @@ public static class DesktopHost
     /// <summary>Called once per frame after the world's frame (to keep streams fed and retire finished voices).</summary>
     public static Action? UpdateAudio;
 
+    /// <summary>A scene of the desktop program's own (a tool screen) to open instead of the game's: its name and builder.</summary>
+    public static (string Name, Action Build)? ToolScene;
+
     public const string Title = "Hopshot";
 
     private static FrameRenderer? _renderer;
@@ -42,6 +45,11 @@ public static class DesktopHost
             if (o.Showcase)
             {
                 world.Scenes.Add(ShowcaseScene.Name, () => ShowcaseScene.Build(Hopshot.Art.All, world.Input.ScreenWidth, world.Input.ScreenHeight));
+                scene = world.Scenes.Count - 1;
+            }
+            else if (ToolScene is var (toolName, toolBuild))
+            {
+                world.Scenes.Add(toolName, toolBuild);
                 scene = world.Scenes.Count - 1;
             }
             else if (o.RenderCheck)

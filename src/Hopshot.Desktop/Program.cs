@@ -1,3 +1,4 @@
+using Hopshot.Desktop.Gallery;
 using Hopshot.Engine;
 
 namespace Hopshot.Desktop;
@@ -6,7 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var options = HostOptions.Parse(args, out var error);
+        var gallery = GalleryOptions.Extract(args, out var hostArgs, out var error);
+        var options = gallery == null ? null : HostOptions.Parse(hostArgs, out error);
         if (options == null)
         {
             Console.Error.WriteLine(error);
@@ -16,6 +18,7 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(HostOptions.Usage);
+            Console.WriteLine(GalleryOptions.Usage);
             return 0;
         }
         if (DisplayCheck.Problem() is { } problem)
@@ -24,6 +27,7 @@ public static class Program
             return 2;
         }
         Log.Sink = line => Console.Error.WriteLine(line);
+        if (gallery!.Enabled) DesktopHost.ToolScene ??= (GalleryScene.Name, () => GalleryScene.Build(Hopshot.Art.All, gallery.Language(), gallery.Scroll));
 
         // The interface and the sound device, unless something else (a test, a tool) chose its own.
         DesktopHost.DrawUi ??= UiRenderer.Draw;
