@@ -76,7 +76,7 @@ public sealed class GalleryController : Behaviour
     private void ShowPicked()
     {
         if (Status == null) return;
-        if (_picked == null) { Status.text = ""; return; }
+        if (_picked == null) { Status.text = GalleryTexts.Get("status", Language); return; }
         var s = _picked.Sprite;
         string zoom = _picked.Zoom >= 1 ? _picked.Zoom.ToString("0", System.Globalization.CultureInfo.InvariantCulture)
                                         : "1/" + MathF.Round(1 / _picked.Zoom).ToString(System.Globalization.CultureInfo.InvariantCulture);

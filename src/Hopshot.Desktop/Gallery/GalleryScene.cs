@@ -83,10 +83,10 @@ public static class GalleryScene
         title.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.8f);
         ctl.Localize(title, "title");
 
-        var hint = UIBuild.CreateText(root, "Hint", "", new Vector2(-80, 64), 24, TextAnchor.UpperLeft);
+        var hint = UIBuild.CreateText(root, "Hint", "", new Vector2(-80, 64), 30, TextAnchor.UpperLeft);
         var hr = hint.rectTransform;
         hr.anchorMin = new Vector2(0, 1); hr.anchorMax = new Vector2(1, 1); hr.pivot = new Vector2(0.5f, 1);
-        hr.sizeDelta = new Vector2(-80, 64); hr.anchoredPosition = new Vector2(0, -118);
+        hr.sizeDelta = new Vector2(-80, 56); hr.anchoredPosition = new Vector2(0, -120);
         hint.color = DimText;
         ctl.Localize(hint, "hint");
 

@@ -7,8 +7,9 @@ public static class GalleryTexts
     {
         ["title"] = ("Art and interface gallery", "Галерея графики и интерфейса"),
         ["language"] = ("Language:", "Язык:"),
-        ["hint"] = ("Wheel, drag, the scroll bar or the arrow keys scroll; Home and End jump to the ends. Click a picture for its details.",
-                    "Колесо, перетаскивание, полоса прокрутки или стрелки листают; Home и End ведут к краям. Нажмите на картинку, чтобы узнать о ней."),
+        ["hint"] = ("Scroll with the wheel, by dragging, with the bar or the arrow keys; Home and End go to the ends.",
+                    "Листайте колесом, перетаскиванием, полосой или стрелками; Home и End ведут к краям."),
+        ["status"] = ("Click a picture to see its name and size.", "Нажмите на картинку, чтобы увидеть её имя и размер."),
         ["sprites"] = ("Sprites: {0}, drawn at whole-pixel scales", "Спрайты: {0}, в целых масштабах пикселя"),
         ["large"] = ("Large pictures", "Большие картинки"),
         ["picked"] = ("{0}: {1} x {2} pixels, shown {3}x here", "{0}: {1} x {2} пикселей, здесь в {3}x"),

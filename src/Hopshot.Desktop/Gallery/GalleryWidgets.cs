@@ -52,7 +52,7 @@ internal static class GalleryWidgets
 
     private static void Labels(GalleryController ctl, RectTransform content)
     {
-        var s = Section(ctl, content, "labels", 520);
+        var s = Section(ctl, content, "labels", 460);
         (string Key, TextAnchor Align)[] aligned =
         {
             ("left", TextAnchor.MiddleLeft), ("center", TextAnchor.MiddleCenter), ("right", TextAnchor.MiddleRight),
@@ -62,7 +62,7 @@ internal static class GalleryWidgets
             ctl.Localize(Box(s, "Align " + aligned[i].Key, i * 352, 0, 332, 110, aligned[i].Align), aligned[i].Key);
         ctl.Localize(Box(s, "Wrapped", 0, 130, 600, 190, TextAnchor.UpperLeft), "wrap");
         ctl.Localize(Box(s, "Colour Tags", 620, 130, 1092, 190, TextAnchor.UpperLeft, 36), "colours");
-        ctl.Localize(Box(s, "Font", 0, 340, 1712, 170, TextAnchor.UpperLeft), "font");
+        ctl.Localize(Box(s, "Font", 0, 340, 1712, 120, TextAnchor.UpperLeft), "font");
     }
 
     private static void Buttons(GalleryController ctl, RectTransform content)
@@ -130,17 +130,17 @@ internal static class GalleryWidgets
         var ddl = UIBuild.CreateText(s, "Difficulty Label", "", new Vector2(560, 48), 30, TextAnchor.MiddleLeft);
         Put(ddl, 1020, 84, 660, 48);
         string[] keys = { "easy", "normal", "hard" };
-        dd.SetValueWithoutNotify(1);
+        // The options are rebuilt in each language; the choice is kept here so a rebuild cannot lose it.
+        int chosen = 1;
         ctl.OnLanguage(lang =>
         {
-            int v = Math.Clamp(dd.value, 0, keys.Length - 1);
             dd.ClearOptions();
             dd.AddOptions(keys.Select(k => GalleryTexts.Get(k, lang)));
-            dd.SetValueWithoutNotify(v);
+            dd.SetValueWithoutNotify(chosen);
             dd.RefreshShownValue();
-            ddl.text = GalleryTexts.Get("difficulty", lang, v + 1);
+            ddl.text = GalleryTexts.Get("difficulty", lang, GalleryTexts.Get(keys[chosen], lang));
         });
-        dd.onValueChanged.AddListener(_ => ctl.Refresh());
+        dd.onValueChanged.AddListener(v => { chosen = Math.Clamp(v, 0, keys.Length - 1); ctl.Refresh(); });
     }
 
     private static void Inputs(GalleryController ctl, RectTransform content)
@@ -218,7 +218,7 @@ internal static class GalleryWidgets
         }
 
         var gridHeader = UIBuild.CreateText(s, "Grid Header", "", new Vector2(800, 52), 42, TextAnchor.LowerLeft);
-        Put(gridHeader, 640, -68, 900, 52);
+        Put(gridHeader, 640, -80, 900, 52);
         gridHeader.color = GalleryScene.HeaderColor;
         ctl.Localize(gridHeader, "grid");
 
