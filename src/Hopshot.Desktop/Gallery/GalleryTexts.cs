@@ -46,14 +46,14 @@ public static class GalleryTexts
         ["list"] = ("A vertical list in its own scroll view", "Вертикальный список в своей прокрутке"),
         ["level"] = ("Level {0}", "Уровень {0}"),
         ["grid"] = ("A grid of four columns", "Сетка в четыре столбца"),
-        ["upg_bullets"] = ("Bullets", "Пули"),
-        ["upg_fireresistance"] = ("Fireproof", "Огнеупор"),
-        ["upg_multiplier"] = ("Multiplier", "Множитель"),
-        ["upg_nonfreezing"] = ("No frost", "Незамерзание"),
-        ["upg_person"] = ("Hero", "Герой"),
-        ["upg_regeneration"] = ("Healing", "Лечение"),
-        ["upg_weapons"] = ("Weapons", "Оружие"),
-        ["ui_star_won"] = ("Star", "Звезда"),
+        ["icon:upg_bullets"] = ("Bullets", "Пули"),
+        ["icon:upg_fireresistance"] = ("Fireproof", "Огнеупор"),
+        ["icon:upg_multiplier"] = ("Multiplier", "Множитель"),
+        ["icon:upg_nonfreezing"] = ("No frost", "Незамерзание"),
+        ["icon:upg_person"] = ("Hero", "Герой"),
+        ["icon:upg_regeneration"] = ("Healing", "Лечение"),
+        ["icon:upg_weapons"] = ("Weapons", "Оружие"),
+        ["icon:ui_star_won"] = ("Star", "Звезда"),
     };
 
     public static bool Has(string key) => Table.ContainsKey(key);

@@ -72,13 +72,8 @@ internal static class GalleryWidgets
         Text? caption = null;
         var press = Put(UIBuild.CreateButton(s, "Press Me", "", new Vector2(380, 90)), 0, 0, 380, 90);
         caption = press.GetComponentInChildren<Text>()!;
-        ctl.Localize(caption, "press");
-        press.onClick.AddListener(() =>
-        {
-            presses++;
-            caption.text = GalleryTexts.Get("pressed", ctl.Language, presses);
-        });
-        ctl.OnLanguage(lang => { if (presses > 0) caption.text = GalleryTexts.Get("pressed", lang, presses); });
+        ctl.OnLanguage(lang => caption.text = presses == 0 ? GalleryTexts.Get("press", lang) : GalleryTexts.Get("pressed", lang, presses));
+        press.onClick.AddListener(() => { presses++; ctl.Refresh(); });
 
         var greyed = Put(UIBuild.CreateButton(s, "Unavailable", "", new Vector2(380, 90)), 400, 0, 380, 90);
         greyed.interactable = false;
@@ -238,7 +233,7 @@ internal static class GalleryWidgets
             tr.anchorMin = Vector2.Zero; tr.anchorMax = new Vector2(1, 0); tr.pivot = new Vector2(0.5f, 0);
             tr.sizeDelta = new Vector2(0, 40);
             t.horizontalOverflow = HorizontalWrapMode.Overflow;
-            ctl.Localize(t, key);
+            ctl.Localize(t, "icon:" + key);
         }
     }
 }
