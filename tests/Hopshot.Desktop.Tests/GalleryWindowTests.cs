@@ -314,6 +314,7 @@ public class GallerySceneTests
     [InlineData("--gallery", "--gallery-scroll", "-0.1")]
     [InlineData("--gallery", "--gallery-scroll", "NaN")]
     [InlineData("--lang", "eng")]
+    [InlineData("--gallery", "--showcase")]
     public void Bad_gallery_switches_say_what_is_wrong(params string[] args)
     {
         Assert.Null(GalleryOptions.Extract(args, out _, out var error));

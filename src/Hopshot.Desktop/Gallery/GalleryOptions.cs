@@ -30,6 +30,7 @@ public sealed class GalleryOptions
         rest = new List<string>();
         error = null;
         bool langGiven = false, scrollGiven = false;
+        string? other = null;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -49,10 +50,12 @@ public sealed class GalleryOptions
                 default:
                     // A value that belongs to another switch is passed on whole, even if it looks like ours.
                     rest.Add(a);
+                    if (a is "--showcase" or "--render-check") other = a;
                     if (TakesValue(a) && next != null) { rest.Add(next); i++; }
                     break;
             }
         }
+        if (o.Enabled && other != null) { error = $"--gallery and {other} each open a screen of their own: choose one"; return null; }
         if (!o.Enabled && (langGiven || scrollGiven)) { error = (langGiven ? "--lang" : "--gallery-scroll") + " goes with --gallery"; return null; }
         return o;
     }

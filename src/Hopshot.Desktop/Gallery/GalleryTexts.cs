@@ -43,7 +43,7 @@ public static class GalleryTexts
         ["placeholder"] = ("Type a level name...", "Введите название уровня..."),
         ["typed"] = ("Typed: {0} of {1} letters", "Введено: {0} из {1} букв"),
         ["images"] = ("Images: plain, nine-sliced, tiled, filled, kept in proportion", "Изображения: простое, девять частей, плиткой, заполнение, с пропорциями"),
-        ["list"] = ("A vertical list in its own scroll view", "Вертикальный список в своей прокрутке"),
+        ["list"] = ("A list that scrolls", "Список в прокрутке"),
         ["level"] = ("Level {0}", "Уровень {0}"),
         ["grid"] = ("A grid of four columns", "Сетка в четыре столбца"),
         ["icon:upg_bullets"] = ("Bullets", "Пули"),
