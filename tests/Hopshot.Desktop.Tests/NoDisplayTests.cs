@@ -15,6 +15,16 @@ public class NoDisplayTests
     }
 
     [Fact]
+    public void A_display_that_cannot_be_opened_is_named()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var r = DesktopProgram.Run(Array.Empty<string>(), underXvfb: false,
+            new Dictionary<string, string?> { ["DISPLAY"] = ":4093", ["WAYLAND_DISPLAY"] = null }, timeoutSeconds: 60);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal("no display: cannot open the X display ':4093'", r.Stderr.Trim());
+    }
+
+    [Fact]
     public void Help_needs_no_display()
     {
         var r = DesktopProgram.Run(new[] { "--help" }, underXvfb: false, new Dictionary<string, string?> { ["DISPLAY"] = null });

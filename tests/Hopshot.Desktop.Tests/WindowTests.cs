@@ -101,8 +101,11 @@ public class WindowTests
     {
         var menu = Shot("scene-0.png", "--frames", "10");
         Assert.Equal((1280, 720), (menu.Width, menu.Height));
-        var sandbox = Shot("scene-2.png", "--scene", "2", "--frames", "10");
+        var sandbox = Shot("sandbox-effects-on.png", "--scene", "2", "--frames", "60");
+        var plain = Shot("sandbox-effects-off.png", "--scene", "2", "--frames", "60", "--no-effects");
         Assert.Equal((1280, 720), (sandbox.Width, sandbox.Height));
+        Assert.True(plain.DistinctColours() > 20, $"the sandbox shows only {plain.DistinctColours()} colours");
+        Assert.NotEqual(sandbox.Rgb, plain.Rgb);
         var showcase = Shot("showcase.png", "--showcase", "--frames", "5", "--no-effects");
         if (Hopshot.Art.All.Count > 0)
             Assert.True(showcase.DistinctColours() > 8, $"the showcase shows only {showcase.DistinctColours()} colours for {Hopshot.Art.All.Count} sprites");

@@ -153,7 +153,6 @@ internal sealed class WorldRenderer : IDisposable
         }
         public Vector2 ToPixel(Vector2 p) => new((p.X - _min.X) * _sx, (_max.Y - p.Y) * _sy);
         public bool Overlaps(Vector2 bmin, Vector2 bmax) => bmax.X >= _min.X && bmin.X <= _max.X && bmax.Y >= _min.Y && bmin.Y <= _max.Y;
-        public float UnitsPerPixel => 1f / _sx;
     }
 
     private void DrawSprite(SpriteRenderer r, ViewMap view)
