@@ -153,7 +153,7 @@ public sealed class Shooter : Behaviour
     public void CheckHP(bool visible) => EnemyRules.CheckHP(healthbar, health, MaxHealth, visible);
 
     /// <summary>
-    /// Feet on footing: the query always finds the shooter's own two colliders, so a third is what
+    /// Feet on footing: the query always finds the shooter's own feet and hit trigger, so a third is what
     /// footing looks like. The last collider of the result decides, and spikes are no footing.
     /// </summary>
     public void CheckGround()

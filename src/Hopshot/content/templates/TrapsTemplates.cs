@@ -1,0 +1,136 @@
+using System.Numerics;
+using Hopshot.Engine;
+
+namespace Hopshot;
+
+/// <summary>
+/// Stationary dangers: the harpoon dispenser with its harpoon and fire patch, the mine, and the
+/// spikes that turn bloody. Each fills one 2-unit grid cell, its origin at the cell's centre.
+/// </summary>
+public static class TrapsTemplates
+{
+    public const float Cell = 2f;
+
+    /// <summary>
+    /// The dispenser's zone: one cell wide, reaching 12 units out on the firing side (its offset is set
+    /// by the dispenser from its direction).
+    /// </summary>
+    public static readonly Vector2 DispenserZone = new(Cell, 12f);
+
+    /// <summary>
+    /// Length of a harpoon's collider. It moves 0.8 units per physics step; longer than twice that
+    /// plus a margin, the height at which it is found inside a surface always truncates to the same
+    /// whole unit, so its fire lands in the same place every time.
+    /// </summary>
+    public const float HarpoonLength = 1.8f;
+
+    /// <summary>How long a harpoon's fire burns before it goes out.</summary>
+    public const float FireBurn = 3f;
+
+    public static readonly Template Dispenser = BuildDispenser("Dispenser", upward: false);
+    public static readonly Template DispenserUp = BuildDispenser("DispenserUp", upward: true);
+
+    /// <summary>Tagged "enemy" so that it hurts the hero and stops at other enemies; the hero's health removes it by name.</summary>
+    public static readonly Template Harpoon = new("Harpoon", () =>
+    {
+        var go = new GameObject("Harpoon") { tag = "enemy" };
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = Art.Get("harpoon");
+        sr.sortingOrder = 9;
+        var body = go.AddComponent<Rigidbody2D>();
+        body.gravityScale = 0f;
+        body.freezeRotation = true;
+        // The art lies along x; the dispenser turns the copy a quarter turn to fly along y.
+        var col = go.AddComponent<BoxCollider2D>();
+        col.size = new Vector2(HarpoonLength, 0.3f);
+        col.isTrigger = true;
+        var logic = go.AddComponent<HarpoonLogic>();
+        logic.Fire = FirePatch;
+        return go;
+    });
+
+    /// <summary>
+    /// The fire a harpoon leaves. Tagged like permanent spikes: it burns the hero (and a shooter
+    /// walking into it) by 1 per touch, a shooter jumps it, bullets break on it, and harpoons pass
+    /// through it instead of stacking new fires on top.
+    /// </summary>
+    public static readonly Template FirePatch = new("FirePatch", () =>
+    {
+        var go = EffectsTemplates.Animated("FirePatch", "fire", 3, 10f, loop: true, order: 10);
+        go.tag = "RedSpikes";
+        var sr = go.GetComponent<SpriteRenderer>()!;
+        sr.drawMode = SpriteDrawMode.Tiled;
+        sr.size = new Vector2(Cell, Cell);
+        var col = go.AddComponent<BoxCollider2D>();
+        col.size = new Vector2(1.6f, 1.6f);
+        col.isTrigger = true;
+        var clip = go.AddComponent<EffectsClip>();
+        clip.clip = "fire";
+        clip.lifeTime = FireBurn;
+        return go;
+    });
+
+    public static readonly Template Mine = new("Mine", () =>
+    {
+        var go = new GameObject("Mine");
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = Art.Get("mine");
+        sr.sortingOrder = 5;
+        go.AddComponent<AudioSource>();
+        // Sits on the floor of its cell.
+        var col = go.AddComponent<CircleCollider2D>();
+        col.radius = 0.6f;
+        col.offset = new Vector2(0f, -0.4f);
+        col.isTrigger = true;
+
+        var led = new GameObject("Led");
+        led.transform.SetParent(go.transform, false);
+        var lr = led.AddComponent<SpriteRenderer>();
+        lr.sprite = Art.Get("mine_light");
+        lr.sortingOrder = 6;
+        // Glows under bloom.
+        lr.color = new Color(1.6f, 1.6f, 1.6f, 1f);
+
+        go.AddComponent<Mine>().Led = led;
+        return go;
+    });
+
+    /// <summary>Permanent spikes that turn bloody when the hero first steps on them.</summary>
+    public static readonly Template BloodSpikes = new("BloodSpikes", () => Spikes("BloodSpikes", "RedSpikes", "spikes_permanent"));
+    /// <summary>The breakable kind: bullets and pushed blocks still destroy them.</summary>
+    public static readonly Template BloodSpikesBreakable = new("BloodSpikesBreakable", () => Spikes("BloodSpikesBreakable", "spikes", "spikes_breakable"));
+
+    private static Template BuildDispenser(string name, bool upward) => new(name, () =>
+    {
+        var go = new GameObject(name);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = Art.Get("dispenser");
+        sr.sortingOrder = 5;
+        go.AddComponent<AudioSource>();
+        // The launcher is a block of the level; its zone is a trigger beside it.
+        go.AddComponent<BoxCollider2D>().size = new Vector2(Cell, Cell);
+        var zone = go.AddComponent<BoxCollider2D>();
+        zone.size = DispenserZone;
+        zone.isTrigger = true;
+        var d = go.AddComponent<Dispenser>();
+        d.Bullet = Harpoon;
+        d.direction = upward;
+        return go;
+    });
+
+    private static GameObject Spikes(string name, string tag, string sprite)
+    {
+        var go = new GameObject(name) { tag = tag };
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = Art.Get(sprite);
+        sr.drawMode = SpriteDrawMode.Tiled;
+        sr.size = new Vector2(Cell, Cell);
+        sr.sortingOrder = 3;
+        var col = go.AddComponent<BoxCollider2D>();
+        col.size = new Vector2(1.8f, 0.9f);
+        col.offset = new Vector2(0f, -0.5f);
+        col.isTrigger = true;
+        go.AddComponent<SpikeBlood>().BloodSpike = Art.Get("spikes_bloody");
+        return go;
+    }
+}
