@@ -143,7 +143,7 @@ public sealed class Health : Behaviour
     }
 
     /// <summary>The resistance upgrades: level 0 always, 1 three times in four, 2 one time in two, 3 never.</summary>
-    private static bool Chance(string upgradeKey) => PlayerPrefs.GetInt(upgradeKey, 0) switch
+    internal static bool Chance(string upgradeKey) => PlayerPrefs.GetInt(upgradeKey, 0) switch
     {
         0 => true,
         1 => Rand.Range(1, 5) != 4,

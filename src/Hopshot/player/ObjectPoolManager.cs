@@ -35,7 +35,7 @@ public sealed class ObjectPoolManager : Behaviour
         GrowPool(PoolObject.PlayerBullet);
     }
 
-    private void GrowPool(PoolObject type)
+    internal void GrowPool(PoolObject type)
     {
         switch (type)
         {

@@ -1,0 +1,223 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Hopshot.Engine;
+
+/// <summary>
+/// A recorded run: the seed, the scene it started in and, for every frame, the real time the frame
+/// took and the input it saw. The simulation is deterministic, so feeding the same frames to a
+/// fresh world reproduces the run exactly.
+/// </summary>
+public sealed class InputRecording
+{
+    public const string Header = "hopshot-run 1";
+
+    public ulong Seed;
+    public int Scene;
+    public readonly List<RecordedFrame> Frames = new();
+
+    public float Duration => Frames.Sum(f => f.Delta);
+
+    public string Save()
+    {
+        var sb = new StringBuilder();
+        sb.Append(Header).Append('\n');
+        sb.Append("seed ").Append(Seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        sb.Append("scene ").Append(Scene.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        // Runs of identical frames (a held key at a steady frame rate) take one line.
+        for (int i = 0; i < Frames.Count;)
+        {
+            string line = Frames[i].Encode();
+            int n = 1;
+            while (i + n < Frames.Count && Frames[i + n].Encode() == line) n++;
+            if (n > 1) sb.Append(n.ToString(CultureInfo.InvariantCulture)).Append('*');
+            sb.Append(line).Append('\n');
+            i += n;
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Reads a saved run; a damaged file gives a message naming the line, never a half run.</summary>
+    public static InputRecording Load(string text, string fileName = "run")
+    {
+        var rec = new InputRecording();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        if (lines.Length == 0 || lines[0].Trim() != Header)
+            throw new FormatException($"{fileName}:1: not a recorded run (expected '{Header}')");
+        for (int i = 1; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0) continue;
+            try
+            {
+                if (line.StartsWith("seed ")) rec.Seed = ulong.Parse(line[5..], CultureInfo.InvariantCulture);
+                else if (line.StartsWith("scene ")) rec.Scene = int.Parse(line[6..], CultureInfo.InvariantCulture);
+                else
+                {
+                    int repeat = 1;
+                    int star = line.IndexOf('*');
+                    if (star > 0 && int.TryParse(line[..star], NumberStyles.None, CultureInfo.InvariantCulture, out var r))
+                    {
+                        repeat = r;
+                        line = line[(star + 1)..];
+                    }
+                    var frame = RecordedFrame.Decode(line);
+                    for (int k = 0; k < repeat; k++) rec.Frames.Add(frame);
+                }
+            }
+            catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException or ArgumentException)
+            {
+                throw new FormatException($"{fileName}:{i + 1}: {e.Message}");
+            }
+        }
+        return rec;
+    }
+}
+
+/// <summary>The input of one frame, as the world saw it.</summary>
+public sealed class RecordedFrame
+{
+    private static readonly UiKey[] AllKeys = Enum.GetValues<UiKey>();
+
+    public float Delta;
+    public int Width = 1920, Height = 1080;
+    public readonly List<Vector2> Touches = new();
+    public Vector2 Pointer;
+    public bool PointerHeld;
+    public float Wheel;
+    public readonly List<UiKey> Held = new();
+    public readonly List<UiKey> Pressed = new();
+    public string Typed = "";
+
+    public static RecordedFrame Capture(InputState s, float delta)
+    {
+        var f = new RecordedFrame
+        {
+            Delta = delta, Width = s.ScreenWidth, Height = s.ScreenHeight, Pointer = s.PointerPosition,
+            PointerHeld = s.PointerHeld, Wheel = s.Wheel, Typed = s.TypedText,
+        };
+        foreach (var t in s.Touches) f.Touches.Add(t.position);
+        foreach (var k in AllKeys)
+        {
+            if (s.KeyHeld(k)) f.Held.Add(k);
+            if (s.KeyPressed(k)) f.Pressed.Add(k);
+        }
+        return f;
+    }
+
+    public void Apply(InputState s)
+    {
+        s.SetScreenSize(Width, Height);
+        for (int i = 0; i < Touches.Count; i++) s.AddTouch(new Touch(i, Touches[i]));
+        s.SetPointer(Pointer, PointerHeld);
+        s.Wheel = Wheel;
+        foreach (var k in AllKeys) s.SetKey(k, Held.Contains(k));
+        foreach (var k in Pressed) s.PressKey(k);
+        if (Typed.Length > 0) s.Type(Typed);
+    }
+
+    private static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+    private static float P(string v) => float.Parse(v, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    public string Encode()
+    {
+        var sb = new StringBuilder();
+        sb.Append(F(Delta)).Append(' ').Append(Width).Append('x').Append(Height);
+        foreach (var t in Touches) sb.Append(" t").Append(F(t.X)).Append(',').Append(F(t.Y));
+        if (PointerHeld || Pointer != Vector2.Zero)
+            sb.Append(" p").Append(F(Pointer.X)).Append(',').Append(F(Pointer.Y)).Append(',').Append(PointerHeld ? '1' : '0');
+        if (Wheel != 0) sb.Append(" w").Append(F(Wheel));
+        foreach (var k in Held) sb.Append(" k").Append(k);
+        foreach (var k in Pressed) sb.Append(" K").Append(k);
+        if (Typed.Length > 0) sb.Append(" y").Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(Typed)));
+        return sb.ToString();
+    }
+
+    public static RecordedFrame Decode(string line)
+    {
+        var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 2) throw new FormatException("a frame needs its time and screen size");
+        var f = new RecordedFrame { Delta = P(parts[0]) };
+        if (!float.IsFinite(f.Delta) || f.Delta < 0) throw new FormatException($"bad frame time '{parts[0]}'");
+        var size = parts[1].Split('x');
+        if (size.Length != 2) throw new FormatException($"bad screen size '{parts[1]}'");
+        f.Width = int.Parse(size[0], CultureInfo.InvariantCulture);
+        f.Height = int.Parse(size[1], CultureInfo.InvariantCulture);
+        for (int i = 2; i < parts.Length; i++)
+        {
+            var p = parts[i];
+            var body = p[1..];
+            switch (p[0])
+            {
+                case 't':
+                    var xy = body.Split(',');
+                    f.Touches.Add(new Vector2(P(xy[0]), P(xy[1])));
+                    break;
+                case 'p':
+                    var pp = body.Split(',');
+                    f.Pointer = new Vector2(P(pp[0]), P(pp[1]));
+                    f.PointerHeld = pp[2] == "1";
+                    break;
+                case 'w': f.Wheel = P(body); break;
+                case 'k': f.Held.Add(Enum.Parse<UiKey>(body)); break;
+                case 'K': f.Pressed.Add(Enum.Parse<UiKey>(body)); break;
+                case 'y': f.Typed = Encoding.UTF8.GetString(Convert.FromBase64String(body)); break;
+                default: throw new FormatException($"unknown frame item '{p}'");
+            }
+        }
+        return f;
+    }
+}
+
+/// <summary>Wraps the live input source and keeps a copy of every frame it gives.</summary>
+public sealed class InputRecorder : IInputSource
+{
+    private readonly IInputSource _inner;
+    private readonly World _world;
+
+    public InputRecorder(World world, IInputSource inner, ulong seed, int scene)
+    {
+        _world = world;
+        _inner = inner;
+        Recording = new InputRecording { Seed = seed, Scene = scene };
+    }
+
+    public InputRecording Recording { get; }
+
+    public void Fill(InputState state, int frame)
+    {
+        _inner.Fill(state, frame);
+        Recording.Frames.Add(RecordedFrame.Capture(state, _world.Time.unscaledDeltaTime));
+    }
+}
+
+/// <summary>Plays a recorded run back into a world, frame by frame, with the frame times it had.</summary>
+public sealed class ReplayInput : IInputSource
+{
+    private readonly InputRecording _recording;
+    private int _next;
+
+    public ReplayInput(InputRecording recording) => _recording = recording;
+
+    public bool Finished => _next >= _recording.Frames.Count;
+
+    /// <summary>The real time the next frame took when it was recorded.</summary>
+    public float NextDelta => Finished ? 0f : _recording.Frames[_next].Delta;
+
+    public void Fill(InputState state, int frame)
+    {
+        if (Finished) return;
+        _recording.Frames[_next++].Apply(state);
+    }
+
+    /// <summary>Seeds the world, loads the run's scene and steps through every recorded frame.</summary>
+    public static void Run(World world, InputRecording recording, Func<bool>? stopWhen = null)
+    {
+        var replay = new ReplayInput(recording);
+        world.Random.Reseed(recording.Seed);
+        world.Input.Source = replay;
+        world.LoadSceneNow(recording.Scene);
+        while (!replay.Finished && !(stopWhen?.Invoke() ?? false)) world.Step(replay.NextDelta);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Hopshot.Engine;
+
+namespace Hopshot;
+
+/// <summary>
+/// Scene 2: a small playground holding one of everything the hero meets, for trying the hero by
+/// hand. Left to right: a walk-off start, coins and a heart, spikes of both kinds, a mace, a
+/// damaging and a healing block, breakable blocks to shoot, a jump block under a high ledge, and a
+/// pit over the fall-out line.
+/// </summary>
+public static class SandboxScene
+{
+    public const float Cell = HazardsTemplates.Cell;
+    public static readonly Vector3 PlayerStart = new(2f, 2.05f, 0f);
+
+    public static void Build()
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.position = new Vector3(6f, 4f, -10f);
+        var camera = cam.AddComponent<Camera>();
+        camera.orthographicSize = 8f;
+        camera.backgroundColor = new Color(0.45f, 0.7f, 0.9f);
+
+        var bg = new GameObject("bg");
+        bg.transform.position = new Vector3(2f, 1.3f, 5f);
+        var bgSr = bg.AddComponent<SpriteRenderer>();
+        bgSr.sprite = Art.Get("backdrop_hills");
+        bgSr.drawMode = SpriteDrawMode.Tiled;
+        bgSr.size = new Vector2(120f, 24f);
+        bgSr.sortingOrder = -100;
+        bg.AddComponent<Background>();
+
+        // The hero registers its instances before the pool fills its bullet queue from the weapon.
+        var hero = PlayerTemplates.CreatePlayer(PlayerStart);
+        var cs = hero.GetComponent<CameraScript>()!;
+        cs.deadZone = 3f;
+        cs.followVertical = true;
+        cs.minimumHeight = 4f;
+
+        var poolObj = new GameObject("ObjectPool");
+        poolObj.AddComponent<ObjectPoolManager>().DestroyAnimation = EffectsTemplates.Puff;
+
+        PlayerTemplates.CreateHeartRow(cam.transform);
+
+        var ui = new GameObject("Interface") { tag = "Interface" };
+        ui.AddComponent<MainUI>();
+
+        var terrain = new GameObject("Terrain");
+        // Floor: cells x = 0..40 at y = 0, with a pit at x = 44..48 and more floor after it.
+        for (int i = -2; i <= 21; i++) Place(HazardsTemplates.GroundTop, terrain, i, 0);
+        for (int i = 24; i <= 30; i++) Place(HazardsTemplates.GroundTop, terrain, i, 0);
+        for (int j = 1; j <= 6; j++) { Place(HazardsTemplates.Ground, terrain, -2, j); Place(HazardsTemplates.Ground, terrain, 30, j); }
+
+        Place(PickupsTemplates.Coin, null, 3, 1);
+        Place(PickupsTemplates.Coin, null, 4, 1);
+        Place(PickupsTemplates.Coin, null, 4, 3);
+        Place(PickupsTemplates.Heart, null, 5, 1);
+        Place(HazardsTemplates.Spikes, null, 7, 1);
+        Place(HazardsTemplates.RedSpikes, null, 9, 1);
+        Place(HazardsTemplates.Mace, null, 11, 2);
+        Place(HazardsTemplates.DamageBlock, terrain, 13, 1);
+        Place(HazardsTemplates.HelpBlock, terrain, 15, 1);
+        Place(HazardsTemplates.Breakable, terrain, 17, 1);
+        Place(HazardsTemplates.Breakable, terrain, 17, 2);
+        Place(HazardsTemplates.JumpBlock, terrain, 19, 1);
+        // A ledge six cells up, reachable only by a super jump from the jump block.
+        for (int i = 19; i <= 23; i++) Place(HazardsTemplates.Ground, terrain, i, 7);
+        Place(PickupsTemplates.Coin, null, 22, 8);
+
+        HazardsTemplates.DeadZone(-6f, -20f, 80f);
+    }
+
+    private static GameObject Place(Template t, GameObject? parent, int cx, int cy)
+        => World.Current.Instantiate(t, new Vector3(cx * Cell, cy * Cell, 0f), Quaternion.Identity, parent?.transform);
+}

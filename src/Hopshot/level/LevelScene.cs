@@ -1,0 +1,163 @@
+using System.Numerics;
+using Hopshot.Engine;
+
+namespace Hopshot;
+
+/// <summary>
+/// Builds a campaign level's scene from its file: camera, backdrop, the level controller's interface,
+/// terrain, hazards, pickups, enemies, goals and the fall-out line.
+/// </summary>
+public static class LevelScene
+{
+    /// <summary>Templates every level scene is made of, besides what its map and objects name.</summary>
+    public static readonly string[] Scaffold = { "Interface", "bg", "DeadZone" };
+
+    public const float CameraSize = 8f;
+
+    public static string LevelFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
+    public static string FileOf(int level) => Path.Combine(LevelFolder, $"level{level}.lvl");
+
+    /// <summary>Reads and checks a level file; null with the problems when it is not fit to play.</summary>
+    public static LevelFile? Read(string path, List<LevelProblem> problems)
+    {
+        var name = Path.GetFileName(path);
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add(new LevelProblem(name, 0, $"cannot be read: {e.Message}"));
+            return null;
+        }
+        var level = LevelFileParser.Parse(name, text, TemplateCatalog.Has, problems);
+        foreach (var s in Scaffold)
+            if (!TemplateCatalog.Has(s)) problems.Add(new LevelProblem(name, 0, $"the game has no '{s}' template"));
+        return problems.Count == 0 ? level : null;
+    }
+
+    /// <summary>The scene builder of campaign level n: a broken file shows its problems, never a crash.</summary>
+    public static void Load(int n)
+    {
+        var problems = new List<LevelProblem>();
+        var level = Read(FileOf(n), problems);
+        if (level != null) Build(level, problems);
+        if (problems.Count == 0) return;
+        foreach (var p in problems) Log.Error(p.ToString());
+        Log.Notice($"level {n} cannot be played: {problems[0]}");
+        if (Camera.main == null) new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+    }
+
+    /// <summary>Builds the level into the current world; field values that do not fit are added to problems.</summary>
+    public static void Build(LevelFile level, List<LevelProblem> problems)
+    {
+        var world = World.Current;
+        world.BeginBatch();
+        try
+        {
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+            var camera = cam.AddComponent<Camera>();
+            camera.orthographicSize = CameraSize;
+
+            var ui = Place("Interface", Vector2.Zero, null, level, problems, 0, new Dictionary<string, string>
+            {
+                ["MainUI.gamemode"] = level.GameMode.ToString(),
+                ["MainUI.ManualEnabled"] = level.ManualEnabled ? "true" : "false",
+            });
+            var tips = ui?.transform.Find("TipsText");
+            if (tips != null)
+                FieldOverrides.Apply(tips.gameObject, new Dictionary<string, string>
+                {
+                    ["TranslateText.English"] = level.TipsEnglish,
+                    ["TranslateText.Russian"] = level.TipsRussian,
+                }, m => problems.Add(new LevelProblem(level.FileName, 0, m)));
+
+            var bg = Place("bg", Vector2.Zero, null, level, problems, 0, new());
+            var backdrop = bg?.GetComponent<SpriteRenderer>();
+            if (backdrop != null) backdrop.sprite = Art.Get("backdrop_" + level.Backdrop);
+
+            var terrain = new GameObject("Terrain").transform;
+            BuildGround(level, terrain);
+            foreach (var cell in level.Cells())
+                if (cell.Template != "Ground")
+                    Place(cell.Template, new Vector2(cell.X, cell.Y), Footing(cell.Template) ? terrain : null, level, problems, cell.Line, cell.Fields);
+            foreach (var o in level.Objects)
+                Place(o.Template, new Vector2(o.X, o.Y), null, level, problems, o.Line, o.Fields);
+
+            float width = level.Width * LevelFile.Cell;
+            var dead = Place("DeadZone", new Vector2(width / 2, level.FallOut), null, level, problems, 0, new());
+            var deadBox = dead?.GetComponent<BoxCollider2D>();
+            if (deadBox != null) deadBox.size = new Vector2(width + 80, deadBox.size.Y);
+
+            var hero = GameObject.Find("player(Clone)");
+            if (hero != null)
+            {
+                FieldOverrides.Apply(hero, new Dictionary<string, string>
+                {
+                    ["CameraScript.deadZone"] = level.CameraDeadZone.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    ["CameraScript.minimumHeight"] = level.CameraMinimumHeight.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                }, m => problems.Add(new LevelProblem(level.FileName, 0, m)));
+                hero.name = "player";
+                var p = hero.transform.position;
+                cam.transform.position = new Vector3(p.X, MathF.Max(p.Y, level.CameraMinimumHeight), -10);
+            }
+        }
+        finally { world.EndBatch(); }
+    }
+
+    private static bool Footing(string template) =>
+        template is "Breakable" or "JumpBlock" or "DamageBlock" or "HelpBlock";
+
+    private static GameObject? Place(string template, Vector2 at, Transform? parent, LevelFile level,
+        List<LevelProblem> problems, int line, Dictionary<string, string> fields)
+    {
+        var t = TemplateCatalog.Find(template);
+        if (t == null)
+        {
+            problems.Add(new LevelProblem(level.FileName, line, $"unknown template '{template}'"));
+            return null;
+        }
+        return World.Current.Instantiate(t, new Vector3(at, 0), Quaternion.Identity, parent,
+            go => FieldOverrides.Apply(go, fields, m => problems.Add(new LevelProblem(level.FileName, line, m))));
+    }
+
+    // Ground cells of a row become one collider per unbroken run, so walking along the floor never
+    // catches on the seams between cells; each cell keeps its own picture.
+    private static void BuildGround(LevelFile level, Transform terrain)
+    {
+        int h = level.Height;
+        bool IsGround(int row, int c) =>
+            row >= 0 && row < h && c >= 0 && c < level.Rows[row].Length
+            && level.Legend.TryGetValue(level.Rows[row][c], out var t) && t == "Ground";
+        bool IsSolid(int row, int c) =>
+            row >= 0 && row < h && c >= 0 && c < level.Rows[row].Length
+            && level.Legend.TryGetValue(level.Rows[row][c], out var t) && (t == "Ground" || Footing(t));
+
+        var ground = Art.Get("ground");
+        var top = Art.Get("ground_top");
+        for (int i = 0; i < h; i++)
+        {
+            int r = h - 1 - i;
+            var row = level.Rows[i];
+            for (int c = 0; c < row.Length;)
+            {
+                if (!IsGround(i, c)) { c++; continue; }
+                int start = c;
+                while (IsGround(i, c)) c++;
+                int n = c - start;
+                var run = new GameObject("Ground") { tag = "Ground" };
+                run.transform.SetParent(terrain, false);
+                run.transform.position = new Vector3((start + n / 2f) * LevelFile.Cell, r * LevelFile.Cell + LevelFile.Cell / 2, 0);
+                run.AddComponent<BoxCollider2D>().size = new Vector2(n * LevelFile.Cell, LevelFile.Cell);
+                for (int k = start; k < c; k++)
+                {
+                    var tile = new GameObject("tile");
+                    tile.transform.SetParent(run.transform, false);
+                    tile.transform.position = new Vector3(k * LevelFile.Cell + LevelFile.Cell / 2, r * LevelFile.Cell + LevelFile.Cell / 2, 0);
+                    var sr = tile.AddComponent<SpriteRenderer>();
+                    sr.sprite = IsSolid(i - 1, k) ? ground : top;
+                    sr.sortingOrder = -1;
+                }
+            }
+        }
+    }
+}
