@@ -146,9 +146,15 @@ public static class EnemiesTemplates
         return sr;
     }
 
+    /// <summary>
+    /// Enemy projectiles are invisible to sight rays: a turret's or a shooter's next shot must not be
+    /// held back by its own bullet still flying down the line of sight.
+    /// </summary>
+    public const int ProjectileLayer = Physics2D.IgnoreRaycastLayer;
+
     private static GameObject Projectile(string name, string sprite, float radius)
     {
-        var go = new GameObject(name) { tag = "enemy" };
+        var go = new GameObject(name) { tag = "enemy", layer = ProjectileLayer };
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = Art.Get(sprite);
         sr.sortingOrder = 9;

@@ -33,7 +33,7 @@ public static class TrapsTemplates
     /// <summary>Tagged "enemy" so that it hurts the hero and stops at other enemies; the hero's health removes it by name.</summary>
     public static readonly Template Harpoon = new("Harpoon", () =>
     {
-        var go = new GameObject("Harpoon") { tag = "enemy" };
+        var go = new GameObject("Harpoon") { tag = "enemy", layer = EnemiesTemplates.ProjectileLayer };
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = Art.Get("harpoon");
         sr.sortingOrder = 9;
