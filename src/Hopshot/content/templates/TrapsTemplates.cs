@@ -18,11 +18,13 @@ public static class TrapsTemplates
     public static readonly Vector2 DispenserZone = new(Cell, 12f);
 
     /// <summary>
-    /// Length of a harpoon's collider. It moves 0.8 units per physics step; longer than twice that
-    /// plus a margin, the height at which it is found inside a surface always truncates to the same
-    /// whole unit, so its fire lands in the same place every time.
+    /// Length of a harpoon's collider. A harpoon moves 0.8 units per physics step and is reported
+    /// inside a surface one step after it first overlaps it, so it is found 0.8 to 1.6 units deeper
+    /// than first contact. With this length that depth always lands strictly between two whole
+    /// units below a floor top or above a ceiling bottom on the grid, so its fire, placed by truncating
+    /// the height, comes out at the same place whatever the harpoon's phase.
     /// </summary>
-    public const float HarpoonLength = 1.8f;
+    public const float HarpoonLength = 1.4f;
 
     /// <summary>How long a harpoon's fire burns before it goes out.</summary>
     public const float FireBurn = 3f;
