@@ -23,15 +23,20 @@ public static class EnemiesTemplates
     /// </summary>
     public const float ShooterJump = 14f;
     /// <summary>
-    /// The feet: the only part that stands on footing. Their bottom is 1.02 below the origin, inside
-    /// the ground box (1.0 to 1.1 below), so the box always meets them; narrower than the body so
-    /// they never rub a wall.
+    /// The feet: a small round foot, the only part that stands on footing. A box would catch on the
+    /// seams between the level's cells; a circle rolls over them. Its bottom is 1.02 below the origin,
+    /// inside the ground box (1.0 to 1.1 below), so the box always meets it. It sits 0.2 inside the
+    /// body on each side, so its grip never rubs a wall or the face of a ledge, where it would hold
+    /// a shooter pushing into it in mid-air.
     /// </summary>
-    public static readonly Vector2 ShooterFeet = new(0.7f, 0.4f);
-    public static readonly Vector2 ShooterFeetOffset = new(0f, -0.82f);
-    /// <summary>The body above the feet: 0.1 narrower than the drawing and, with the feet, short of a cell, so a shooter fits any one-cell gap.</summary>
-    public static readonly Vector2 ShooterBody = new(0.9f, 1.5f);
-    public static readonly Vector2 ShooterBodyOffset = new(0f, 0.13f);
+    public const float ShooterFootRadius = 0.25f;
+    public static readonly Vector2 ShooterFootOffset = new(0f, -0.77f);
+    /// <summary>
+    /// The frictionless body, its bottom 0.1 above the foot's: 0.1 narrower than the drawing and
+    /// short of a cell, so a shooter fits any one-cell gap and slides up walls it jumps against.
+    /// </summary>
+    public static readonly Vector2 ShooterBody = new(0.9f, 1.8f);
+    public static readonly Vector2 ShooterBodyOffset = new(0f, -0.02f);
     /// <summary>The hit trigger reaches a little below the feet so that blocks stood on (healing, damaging) are felt.</summary>
     public static readonly Vector2 ShooterTrigger = new(1f, 2.1f);
     public static readonly Vector2 ShooterTriggerOffset = new(0f, -0.05f);
@@ -105,11 +110,11 @@ public static class EnemiesTemplates
         var body = go.AddComponent<Rigidbody2D>();
         body.freezeRotation = true;
         body.gravityScale = ShooterGravity;
-        // Feet with grip, so a shooter that stops setting its speed comes to rest; above them a wider,
+        // A foot with grip, so a shooter that stops setting its speed comes to rest; around it a wider,
         // frictionless body, so a shooter jumping against a wall slides up it instead of sticking.
-        var feet = go.AddComponent<BoxCollider2D>();
-        feet.size = ShooterFeet;
-        feet.offset = ShooterFeetOffset;
+        var feet = go.AddComponent<CircleCollider2D>();
+        feet.radius = ShooterFootRadius;
+        feet.offset = ShooterFootOffset;
         feet.sharedMaterial = new PhysicsMaterial2D { friction = 0.6f };
         var solid = go.AddComponent<BoxCollider2D>();
         solid.size = ShooterBody;
