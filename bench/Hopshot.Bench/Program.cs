@@ -8,6 +8,8 @@ public static class Program
         return name switch
         {
             "fire" => FireBench.Run(),
+            "engine" => EngineBench.Run(),
+            "stress" => StressBench.Run(),
             _ => Unknown(name),
         };
     }

@@ -1,7 +1,8 @@
 namespace Hopshot.Engine;
 
 // One frame of the world, in a fixed order:
-// input snapshot -> fixed steps (FixedUpdate, physics, write-back, contact callbacks) -> Update ->
+// input snapshot -> fixed steps (FixedUpdate, physics, write-back, contact callbacks) -> interface
+// (layout, pointer, focus) -> Update ->
 // timed sequences -> LateUpdate -> engine ticks (animation, trails) -> visibility -> destruction
 // -> scene load. The host draws after Step returns.
 public sealed partial class World
@@ -42,6 +43,7 @@ public sealed partial class World
         t.deltaTime = scaled;
 
         RunStarts();
+        TickInterface();
         TickUpdate();
         RunCoroutines();
         TickLate();

@@ -20,11 +20,14 @@ public sealed class InputState
 
     public IReadOnlyList<Touch> Touches => _touches;
 
+    /// <summary>Window pixels with the origin at the bottom left, like touches.</summary>
     public Vector2 PointerPosition { get; set; }
     public bool PointerHeld { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
+    /// <summary>Wheel notches this frame; positive when turned away from the player (scroll up).</summary>
     public float Wheel { get; set; }
+    /// <summary>Characters typed this frame; the host also types the clipboard here on paste.</summary>
     public string TypedText => _typed.ToString();
 
     public void SetScreenSize(int width, int height)

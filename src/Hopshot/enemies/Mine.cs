@@ -30,6 +30,21 @@ public sealed class Mine : Behaviour
     /// <summary>Half-hearts of blast damage at a horizontal distance: 17 at the mine, 8 at six units.</summary>
     public static int BlastDamage(float dx) => MathX.RoundToInt(17f - 1.5f * dx);
 
+    /// <summary>
+    /// Fixed geometry bigger than one grid cell: a joined run of floor, the fall-out line, a force
+    /// field. The blast takes out what stands around the mine; such a collider merely passes through
+    /// it, and removing it would tear away level far beyond the blast.
+    /// </summary>
+    public static bool IsLevelRun(Collider2D c)
+    {
+        if (c.attachedRigidbody != null) return false;
+        var (min, max) = c.bounds;
+        return max.X - min.X > CellSize + 0.01f || max.Y - min.Y > CellSize + 0.01f;
+    }
+
+    /// <summary>One cell of the level grid.</summary>
+    public const float CellSize = 2f;
+
     public static bool SetsOff(string tag) => tag == EnemyRules.PlayerTag || tag == EnemyRules.EnemyTag || tag == EnemyRules.BulletTag;
 
     protected override void OnTriggerEnter2D(Collider2D other)
@@ -55,7 +70,7 @@ public sealed class Mine : Behaviour
         foreach (var c in _blast)
         {
             var go = c.gameObject;
-            if (go == gameObject) continue;
+            if (go == gameObject || IsLevelRun(c)) continue;
             if (!go.CompareTag(EnemyRules.PlayerTag))
             {
                 if (!go.IsDestroyed) EnemyRules.PuffAndDestroy(go);

@@ -15,8 +15,15 @@ public static class GameConfig
     /// <summary>Full path of a settings file shipped with the build.</summary>
     public static string PathOf(string fileName) => Path.Combine(AppContext.BaseDirectory, Folder, fileName);
 
-    /// <summary>Reads a settings file; a missing or broken one is logged and reads as null.</summary>
-    public static JsonObject? Read(string fileName)
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, JsonObject?> Cache = new();
+
+    /// <summary>
+    /// A settings file, read once per run (the files do not change under a running game); a missing
+    /// or broken one is logged and reads as null.
+    /// </summary>
+    public static JsonObject? Read(string fileName) => Cache.GetOrAdd(fileName, ReadNow);
+
+    private static JsonObject? ReadNow(string fileName)
     {
         var path = PathOf(fileName);
         try

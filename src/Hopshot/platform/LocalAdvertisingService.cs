@@ -6,12 +6,18 @@ namespace Hopshot;
 /// The game's own advertising service: no network, no third-party content. Placements "load" for a
 /// moment of real time after the service starts and again after each advert, and an advert is a
 /// full-screen <see cref="AdCard"/> promoting another corner of the game. While a card is up the game
-/// is paused, as a phone pauses a game behind a full-screen advert.
+/// stands still (time scale 0), as a phone pauses a game behind a full-screen advert.
 /// </summary>
 public sealed class LocalAdvertisingService : IAdvertisingService
 {
     /// <summary>Real seconds a placement takes to become ready.</summary>
     public const float DefaultLoadSeconds = 1.5f;
+
+    /// <summary>
+    /// Real seconds from the start until the service is up. Starting only asks for it, as with a
+    /// networked service, so code that starts the service and then asks whether it is up hears "not yet".
+    /// </summary>
+    public const float StartupSeconds = 0.25f;
 
     private sealed class Placement
     {
@@ -26,7 +32,7 @@ public sealed class LocalAdvertisingService : IAdvertisingService
     private readonly float _loadSeconds;
     private int _nextPromotion;
     private float? _pausedTimeScale;
-    private bool _ticking;
+    private double _startedAt = double.PositiveInfinity;
 
     public LocalAdvertisingService(World world, IReadOnlyDictionary<string, AdPlacementKind>? placements = null, float loadSeconds = DefaultLoadSeconds)
     {
@@ -39,7 +45,7 @@ public sealed class LocalAdvertisingService : IAdvertisingService
     public bool isInitialized { get; private set; }
     public bool testMode { get; private set; }
     public string GameId { get; private set; } = "";
-    public bool bannerInitialized => isInitialized;
+    public bool bannerInitialized => isInitialized && Now >= _startedAt + StartupSeconds;
 
     public BannerPosition BannerPosition { get; private set; } = BannerPosition.BottomCenter;
     /// <summary>The placement whose banner is on screen, or null.</summary>
@@ -67,6 +73,7 @@ public sealed class LocalAdvertisingService : IAdvertisingService
         isInitialized = true;
         GameId = gameId;
         this.testMode = testMode;
+        _startedAt = Now;
         foreach (var p in _placements.Values) p.ReadyAt = Now + _loadSeconds;
         Log.Info($"adverts: started for game {gameId}{(testMode ? " in test mode" : "")}");
     }
@@ -122,25 +129,33 @@ public sealed class LocalAdvertisingService : IAdvertisingService
         ShownCount++;
         ServiceScreens.Open(_world, card);
 
-        if (_world.Time.timeScale > 0)
-        {
-            _pausedTimeScale = _world.Time.timeScale;
-            _world.Time.timeScale = 0;
-        }
-        if (!_ticking)
-        {
-            _ticking = true;
-            loop.AddTicker(Tick);
-        }
+        HoldPause();
+        loop.AddTicker(Tick);
     }
 
-    private void Tick() => CurrentCard?.Tick(Now);
+    private void Tick()
+    {
+        if (CurrentCard == null) return;
+        HoldPause();
+        CurrentCard.Tick(Now);
+    }
+
+    /// <summary>
+    /// Keeps the game still behind the card. A pace the game sets meanwhile (a scene loaded under
+    /// the card starts its clock) is remembered and takes effect when the card goes.
+    /// </summary>
+    private void HoldPause()
+    {
+        if (_world.Time.timeScale <= 0) return;
+        _pausedTimeScale = _world.Time.timeScale;
+        _world.Time.timeScale = 0;
+    }
 
     private void Ended(Placement p, AdCardState state, Action<ShowResult>? finished)
     {
         CurrentCard = null;
         p.ReadyAt = Now + _loadSeconds;
-        // Give time back only if nobody else has set it meanwhile (a results window keeps its pause).
+        // A pause that was there before the card (a results window) stays.
         if (_pausedTimeScale is { } scale && _world.Time.timeScale == 0) _world.Time.timeScale = scale;
         _pausedTimeScale = null;
         var result = state == AdCardState.Finished ? ShowResult.Finished : ShowResult.Skipped;

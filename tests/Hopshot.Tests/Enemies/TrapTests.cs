@@ -33,7 +33,7 @@ public class TrapTests
                 Assert.Equal(-40f, body.velocity.Y, 3);
                 Assert.Equal(0f, h.transform.position.X, 3);
                 Assert.False(h.GetComponent<HarpoonLogic>()!.direction);
-                Assert.Equal(1, h.GetComponent<HarpoonLogic>()!.add);
+                Assert.Equal(d.add, h.GetComponent<HarpoonLogic>()!.add);
             }
         }
         // The wait plus at most one physics tick between harpoons.
@@ -92,18 +92,18 @@ public class TrapTests
     {
         using var a = new Arena();
         a.AddHero(40f, 0f);
-        a.Block(0f, -5f); // floor cell, top at -4
+        a.Block(0f, 1f); // floor cell of the level grid, top at 2
         var coin = new GameObject("coin") { tag = "coin" };
-        coin.transform.position = new Vector3(0f, -1f, 0f);
+        coin.transform.position = new Vector3(0f, 7f, 0f);
         coin.AddComponent<CircleCollider2D>().isTrigger = true;
-        var d = a.Spawn(TrapsTemplates.Dispenser, 0f, 6f).GetComponent<Dispenser>()!;
+        var d = a.Spawn(TrapsTemplates.Dispenser, 0f, 13f).GetComponent<Dispenser>()!;
         a.Step();
         d.StartCoroutine(d.Shoot(0.2f));
         a.Step(20);
         Assert.False(coin.IsDestroyed);
         var fire = Assert.Single(a.Named("FirePatch(Clone)"));
-        // The floor top at -4: a two-unit fire standing on it.
-        Assert.Equal(-3f, fire.transform.position.Y);
+        // A two-unit fire standing on the floor top at 2.
+        Assert.Equal(3f, fire.transform.position.Y);
         Assert.False(fire.GetComponent<SpriteRenderer>()!.flipY);
     }
 
@@ -159,6 +159,9 @@ public class TrapTests
         using var a = new Arena(difficult);
         a.AddHero(3f, 2.05f, health: 30);
         a.Floor(-20, 20);
+        // Floor as the level loader builds it: one collider for a whole run.
+        var run = a.Block(0f, -2f);
+        run.GetComponent<BoxCollider2D>()!.size = new Vector2(40f, 2f);
         var near = a.Block(-2f, 4f);       // a block within reach
         var far = a.Block(-12f, 4f);       // out of reach
         var coin = new GameObject("coin") { tag = "coin" };
@@ -176,6 +179,9 @@ public class TrapTests
         Assert.True(near.IsDestroyed);
         Assert.True(coin.IsDestroyed);
         Assert.False(far.IsDestroyed);
+        // Cells within reach go; the joined run passing through the blast stays.
+        Assert.False(run.IsDestroyed);
+        Assert.True(a.Named("Ground").Count < 21);
         Assert.False(a.Hero!.IsDestroyed);
         Assert.Equal(healthBefore - damage, a.HeroHealth.health);
         // No kill credit and no heart for what a mine wipes out.

@@ -61,21 +61,23 @@ public class LocalGamesServiceTests : IDisposable
     public void AnswersNeverComeInsideTheCallOrInTheSameFrame()
     {
         using var world = new World();
+        // The asker ticks before the service's own runner, so an answer due "now" would come this frame.
+        var poster = new GameObject("poster").AddComponent<PostInUpdate>();
         var service = Open(world);
         SignIn(world, service);
         var order = new List<string>();
 
-        var poster = new GameObject("poster").AddComponent<PostInUpdate>();
         poster.Action = () =>
         {
-            Social.ReportScore(500, Board, ok => order.Add($"report {ok} frame {Time.frameCount}"));
-            Social.LoadScores(Board, s => order.Add($"scores {s.Length} frame {Time.frameCount}"));
-            order.Add($"asked frame {Time.frameCount}");
+            int frame = Time.frameCount;
+            Social.ReportScore(500, Board, ok => order.Add($"report {ok} {(Time.frameCount > frame ? "later" : "same frame")}"));
+            Social.LoadScores(Board, s => order.Add($"scores {s.Length} {(Time.frameCount > frame ? "later" : "same frame")}"));
+            order.Add("asked");
         };
-        world.StepFixed(); // poster starts, asks in its Update
-        Assert.Equal(new[] { "asked frame 2" }, order);
         world.StepFixed();
-        Assert.Equal(new[] { "asked frame 2", "report True frame 3", "scores 1 frame 3" }, order);
+        Assert.Equal(new[] { "asked" }, order);
+        world.StepFixed();
+        Assert.Equal(new[] { "asked", "report True later", "scores 1 later" }, order);
     }
 
     private sealed class PostInUpdate : Behaviour
@@ -208,6 +210,25 @@ public class LocalGamesServiceTests : IDisposable
         Assert.Empty(file.Boards);
         Assert.Single(Directory.GetFiles(_folder.Path, ScoreFile.FileName + ".broken-*"));
         Assert.True(file.Persistent);
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeWrittenKeepsScoresForTheRunAndSaysSo()
+    {
+        var notAFolder = _folder.File("occupied");
+        File.WriteAllText(notAFolder, "a file where the data folder should be");
+        using var world = new World();
+        var service = new LocalGamesService(world, ScoreFile.Open(notAFolder), "alice");
+        Social.Active = service;
+        SignIn(world, service);
+        var results = new List<bool>();
+        service.ReportScore(4988, Board, results.Add);
+        world.StepFixed();
+        Assert.Equal(new[] { false }, results);
+        Assert.False(service.Scores.Persistent);
+        Assert.Contains(Log.Recent(), l => l.StartsWith("notice: Leaderboard scores cannot be saved"));
+        Assert.Equal(4988, Assert.Single(Load(world, Board)).value);
+        Assert.Equal("a file where the data folder should be", File.ReadAllText(notAFolder));
     }
 
     [Fact]

@@ -96,6 +96,12 @@ public static class EnemiesTemplates
         return go;
     });
 
+    public static void AddTo(IDictionary<string, Template> catalog)
+    {
+        foreach (var t in new[] { Shooter, IceShooter, Turret, EnemyBullet, BlobBullet, BulletTurret })
+            catalog[t.Name] = t;
+    }
+
     private static GameObject BuildShooter(string name, bool ice)
     {
         var go = new GameObject(name) { tag = "enemy" };

@@ -32,6 +32,6 @@ public static partial class TemplateCatalog
 
     public static bool Has(string name) => All.ContainsKey(name);
 
-    /// <summary>Each subsystem's templates go in through its part of this class.</summary>
+    /// <summary>Filled in one place (the catalogue's entry list) so every name is seen side by side.</summary>
     static partial void Fill(Dictionary<string, Template> all);
 }

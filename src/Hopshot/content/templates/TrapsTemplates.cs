@@ -29,8 +29,13 @@ public static class TrapsTemplates
     /// <summary>How long a harpoon's fire burns before it goes out.</summary>
     public const float FireBurn = 3f;
 
-    public static readonly Template Dispenser = BuildDispenser("Dispenser", upward: false);
-    public static readonly Template DispenserUp = BuildDispenser("DispenserUp", upward: true);
+    /// <summary>
+    /// Fires down. Its harpoons' fire goes 2 units up from where they are found in the floor, which on
+    /// the level grid (cell tops at even heights) puts a two-unit fire standing on the floor.
+    /// </summary>
+    public static readonly Template Dispenser = BuildDispenser("Dispenser", upward: false, add: 2);
+    /// <summary>Fires up; 1 unit down from the ceiling hangs the fire just under it.</summary>
+    public static readonly Template DispenserUp = BuildDispenser("DispenserUp", upward: true, add: 1);
 
     /// <summary>Tagged "enemy" so that it hurts the hero and stops at other enemies; the hero's health removes it by name.</summary>
     public static readonly Template Harpoon = new("Harpoon", () =>
@@ -102,7 +107,13 @@ public static class TrapsTemplates
     /// <summary>The breakable kind: bullets and pushed blocks still destroy them.</summary>
     public static readonly Template BloodSpikesBreakable = new("BloodSpikesBreakable", () => Spikes("BloodSpikesBreakable", "spikes", "spikes_breakable"));
 
-    private static Template BuildDispenser(string name, bool upward) => new(name, () =>
+    public static void AddTo(IDictionary<string, Template> catalog)
+    {
+        foreach (var t in new[] { Dispenser, DispenserUp, Harpoon, FirePatch, Mine, BloodSpikes, BloodSpikesBreakable })
+            catalog[t.Name] = t;
+    }
+
+    private static Template BuildDispenser(string name, bool upward, int add) => new(name, () =>
     {
         var go = new GameObject(name);
         var sr = go.AddComponent<SpriteRenderer>();
@@ -117,6 +128,7 @@ public static class TrapsTemplates
         var d = go.AddComponent<Dispenser>();
         d.Bullet = Harpoon;
         d.direction = upward;
+        d.add = add;
         return go;
     });
 
