@@ -25,7 +25,7 @@ public static class StressBench
         var env = Environment.GetEnvironmentVariable("HOPSHOT_STRESS_SECONDS");
         if (env != null && float.TryParse(env, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
 
-        Measure(projectiles: true, 2f); // JIT, first pool growth and caches out of the way
+        Measure(projectiles: true, 10f); // JIT tiering, first pool growth and caches out of the way
         var quiet = Measure(projectiles: false, seconds);
         var full = Measure(projectiles: true, seconds);
 
@@ -81,8 +81,11 @@ public static class StressBench
             new GameObject("Interface") { tag = "Interface" }.AddComponent<MainUI>();
             counter = new GameObject("counter").AddComponent<ShotCounter>();
 
-            // Floor cells of the level grid (centres at odd heights), walls at both ends.
-            for (int i = -45; i <= 45; i++) world.Instantiate(HazardsTemplates.Ground, new Vector3(i * 2f + 1f, 1f, 0f), Quaternion.Identity, null);
+            // The floor as the level loader builds it, one collider for the whole run (cell centres at
+            // odd heights), and walls at both ends.
+            var floor = world.Instantiate(HazardsTemplates.Ground, new Vector3(0f, 1f, 0f), Quaternion.Identity, null);
+            floor.GetComponent<BoxCollider2D>()!.size = new Vector2(182f, 2f);
+            floor.GetComponent<SpriteRenderer>()!.size = new Vector2(182f, 2f);
             for (int j = 1; j <= 4; j++)
             {
                 world.Instantiate(HazardsTemplates.Ground, new Vector3(-91f + 2f, 1f + 2f * j, 0f), Quaternion.Identity, null);
@@ -103,12 +106,12 @@ public static class StressBench
                 });
             }
 
-            // 20 turrets on pillars above the floor, in range and sight of the hero.
+            // 20 turrets hanging above the floor, in range and sight of the hero.
             for (int i = 0; i < 20; i++)
             {
                 float side = i % 2 == 0 ? 1f : -1f;
                 float x = side * (5f + (i / 2) * 1.6f) + (side > 0 ? 0.5f : -0.5f);
-                world.Instantiate(EnemiesTemplates.Turret, new Vector3(x, 11f, 0f), Quaternion.Identity, null, go =>
+                world.Instantiate(EnemiesTemplates.Turret, new Vector3(x, 8f, 0f), Quaternion.Identity, null, go =>
                 {
                     var tu = go.GetComponent<Turret>()!;
                     tu.MaxHealth = 1_000_000;

@@ -93,6 +93,9 @@ public static class EnemiesTemplates
         turret.shotPos = muzzle.transform;
         turret.enemyBullet = BulletTurret;
         turret.healthbar = HealthBar(go.transform, 1.5f);
+        turret.detectSound = Sounds.Get("detect");
+        turret.undetectSound = Sounds.Get("undetect");
+        turret.shootSound = Sounds.Get("enemy_shot");
         return go;
     });
 
@@ -139,6 +142,9 @@ public static class EnemiesTemplates
         shooter.Sprites = frames;
         shooter.enemyBullet = ice ? EnemyBullet : BlobBullet;
         shooter.heartDrop = PickupsTemplates.Heart;
+        shooter.hurtSound = Sounds.Get("hit");
+        shooter.heartSound = Sounds.Get("heal");
+        shooter.shootSound = Sounds.Get("enemy_shot");
         return go;
     }
 

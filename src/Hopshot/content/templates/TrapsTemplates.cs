@@ -98,7 +98,9 @@ public static class TrapsTemplates
         // Glows under bloom.
         lr.color = new Color(1.6f, 1.6f, 1.6f, 1f);
 
-        go.AddComponent<Mine>().Led = led;
+        var mine = go.AddComponent<Mine>();
+        mine.Led = led;
+        mine.BoomSound = Sounds.Get("explosion");
         return go;
     });
 
@@ -129,6 +131,7 @@ public static class TrapsTemplates
         d.Bullet = Harpoon;
         d.direction = upward;
         d.add = add;
+        d.shootSound = Sounds.Get("harpoon");
         return go;
     });
 
