@@ -85,3 +85,53 @@ public class ShooterPlayTests
         Assert.InRange(peak, 2.5f, 3.9f);
     }
 }
+
+/// <summary>The same chase in a level built by the level loader, with its joined floor runs and the real hero.</summary>
+public class ShooterLevelTests
+{
+    private const string Level = """
+        mode normal
+        fallout -6
+        map
+        #....................#
+        #....................#
+        #.P....#S...........E#
+        ######.###############
+        ######################
+        end
+        """;
+
+    [Fact]
+    public void ShooterCrossesStepsAndAPitToReachTheHero()
+    {
+        using var world = new World();
+        world.RethrowCallbackErrors = true;
+        PlayerPrefs.SetInt(PrefKeys.CheatHP, 1);
+        var problems = new List<LevelProblem>();
+        // The level's goal and interface are not what this test is about (and may not be built yet):
+        // let them be missing.
+        var level = LevelFileParser.Parse("chase.lvl", Level, t => t == "Exit" || TemplateCatalog.Has(t), problems);
+        Assert.True(problems.Count == 0, string.Join("; ", problems));
+        LevelScene.Build(level!, problems);
+        problems.RemoveAll(p => p.ToString().Contains("'Exit'") || p.ToString().Contains("'Interface'"));
+        Assert.True(problems.Count == 0, string.Join("; ", problems));
+        var shooter = world.FindObjectOfType<Shooter>()!;
+        var hero = GameObject.FindWithTag("Player")!;
+        float start = shooter.transform.position.X;
+        int shots = 0;
+        bool was = false;
+        for (int i = 0; i < 1000; i++)
+        {
+            world.StepFixed();
+            if (shooter.shooting && !was) shots++;
+            was = shooter.shooting;
+        }
+        float gap = shooter.transform.position.X - hero.transform.position.X;
+        // Over the step and out of the pit behind it, to within its stopping distance of the hero.
+        Assert.Equal(12f, start - hero.transform.position.X, 1);
+        Assert.InRange(gap, 2f, 8.5f);
+        Assert.True(shooter.transform.position.X < 12f, $"it got stuck at x = {shooter.transform.position.X:0.00}, y = {shooter.transform.position.Y:0.00}");
+        Assert.False(shooter.gameObject.IsDestroyed);
+        Assert.True(shots > 0, "it never fired at the hero");
+    }
+}
