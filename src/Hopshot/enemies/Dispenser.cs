@@ -75,10 +75,10 @@ public sealed class Dispenser : Behaviour
             var copy = Instantiate(Bullet, at, direction ? Up : Down);
             var harpoon = copy.GetComponent<HarpoonLogic>();
             if (harpoon != null) harpoon.add = add;
-            // A harpoon starts inside the dispenser's own zone and must not strike it.
+            // A harpoon starts inside the dispenser's own zone and next to its block: it must strike neither.
             var copyCollider = copy.GetComponent<Collider2D>();
             if (copyCollider != null)
-                foreach (var own in GetComponents<Collider2D>()) Physics2D.IgnoreCollision(copyCollider, own);
+                foreach (var own in GetComponentsInChildren<Collider2D>()) Physics2D.IgnoreCollision(copyCollider, own);
             var body = copy.GetComponent<Rigidbody2D>();
             if (body != null) body.velocity = new Vector2(0f, direction ? HarpoonSpeed : -HarpoonSpeed);
             if (harpoon != null) harpoon.direction = direction;

@@ -238,4 +238,40 @@ public class TrapTests
         Assert.True(heart.IsDestroyed);
         Assert.Equal(1, a.ActivePuffs());
     }
+
+    [Fact]
+    public void WalkingShooterRunsIntoAMineRatherThanJumpingIt()
+    {
+        using var a = new Arena();
+        a.Floor(-20, 20);
+        a.AddHero(-9f, 2.05f, health: 1000).GetComponent<BoxCollider2D>()!.isTrigger = true;
+        var mine = a.Spawn(TrapsTemplates.Mine, 0f, 2f).GetComponent<Mine>()!;
+        var s = a.Spawn(EnemiesTemplates.Shooter, 6f, 2.05f).GetComponent<Shooter>()!;
+        bool jumped = false;
+        for (int i = 0; i < 100 && !mine.Activated; i++)
+        {
+            a.Step();
+            if (s.Rigid!.velocity.Y > 5f) jumped = true;
+        }
+        Assert.True(mine.Activated);
+        Assert.False(jumped);
+        Assert.True(s.gameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void ShooterDoesNotHopAtADispenserZone()
+    {
+        using var a = new Arena();
+        a.Floor(-20, 20);
+        a.AddHero(-12f, 2.05f, health: 1000).GetComponent<BoxCollider2D>()!.isTrigger = true;
+        a.Spawn(TrapsTemplates.Dispenser, 0f, 9f); // its zone reaches down to the floor
+        var s = a.Spawn(EnemiesTemplates.Shooter, 3f, 2.05f).GetComponent<Shooter>()!;
+        a.Step(3);
+        for (int i = 0; i < 60; i++)
+        {
+            a.Step();
+            Assert.True(s.Rigid!.velocity.Y < 5f, $"jumped at x = {s.transform.position.X:0.00}");
+        }
+        Assert.True(s.transform.position.X < -2f);
+    }
 }

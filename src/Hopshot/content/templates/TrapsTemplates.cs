@@ -84,10 +84,11 @@ public static class TrapsTemplates
         sr.sprite = Art.Get("mine");
         sr.sortingOrder = 5;
         go.AddComponent<AudioSource>();
-        // Sits on the floor of its cell.
+        // Low on the floor of its cell: its top stays under the height of a walking shooter's obstacle
+        // ray, so a shooter walks into a mine instead of jumping it.
         var col = go.AddComponent<CircleCollider2D>();
-        col.radius = 0.6f;
-        col.offset = new Vector2(0f, -0.4f);
+        col.radius = 0.45f;
+        col.offset = new Vector2(0f, -0.55f);
         col.isTrigger = true;
 
         var led = new GameObject("Led");
@@ -122,11 +123,15 @@ public static class TrapsTemplates
         sr.sprite = Art.Get("dispenser");
         sr.sortingOrder = 5;
         go.AddComponent<AudioSource>();
-        // The launcher is a block of the level; its zone is a trigger beside it.
-        go.AddComponent<BoxCollider2D>().size = new Vector2(Cell, Cell);
+        // The zone is invisible: sight and obstacle rays look through it, so shooters neither hop at
+        // it nor lose sight of the hero behind it. The launcher itself is a solid block of the level.
+        go.layer = Physics2D.IgnoreRaycastLayer;
         var zone = go.AddComponent<BoxCollider2D>();
         zone.size = DispenserZone;
         zone.isTrigger = true;
+        var block = new GameObject("Block");
+        block.transform.SetParent(go.transform, false);
+        block.AddComponent<BoxCollider2D>().size = new Vector2(Cell, Cell);
         var d = go.AddComponent<Dispenser>();
         d.Bullet = Harpoon;
         d.direction = upward;
