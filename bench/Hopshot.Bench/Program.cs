@@ -7,8 +7,9 @@ public static class Program
         var name = args.Length > 0 ? args[0] : "";
         return name switch
         {
-            "fire" => FireBench.Run(),
             "engine" => EngineBench.Run(),
+            "fire" => FireBench.Run(),
+            "levels" => LevelsBench.Run(),
             "stress" => StressBench.Run(),
             _ => Unknown(name),
         };
