@@ -11,6 +11,7 @@ public static class Program
             "fire" => FireBench.Run(),
             "levels" => LevelsBench.Run(),
             "stress" => StressBench.Run(),
+            "host" => HostBench.Run(),
             _ => Unknown(name),
         };
     }
