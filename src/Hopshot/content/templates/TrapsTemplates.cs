@@ -140,18 +140,10 @@ public static class TrapsTemplates
         return go;
     });
 
+    // The same spike as the plain ones, with the behaviour that turns it bloody.
     private static GameObject Spikes(string name, string tag, string sprite)
     {
-        var go = new GameObject(name) { tag = tag };
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = Art.Get(sprite);
-        sr.drawMode = SpriteDrawMode.Tiled;
-        sr.size = new Vector2(Cell, Cell);
-        sr.sortingOrder = 3;
-        var col = go.AddComponent<BoxCollider2D>();
-        col.size = new Vector2(1.8f, 0.9f);
-        col.offset = new Vector2(0f, -0.5f);
-        col.isTrigger = true;
+        var go = HazardsTemplates.Spiky(name, tag, sprite);
         go.AddComponent<SpikeBlood>().BloodSpike = Art.Get("spikes_bloody");
         return go;
     }
