@@ -21,9 +21,7 @@ public static class StressBench
 
     public static int Run()
     {
-        float seconds = 60f;
-        var env = Environment.GetEnvironmentVariable("HOPSHOT_STRESS_SECONDS");
-        if (env != null && float.TryParse(env, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
+        float seconds = BenchSettings.Seconds("HOPSHOT_STRESS_SECONDS", 60f);
 
         Measure(projectiles: true, 10f); // JIT tiering, first pool growth and caches out of the way
         var quiet = Measure(projectiles: false, seconds);
