@@ -31,9 +31,7 @@ public static class FireBench
 
     public static int Run()
     {
-        float seconds = 60f;
-        var env = Environment.GetEnvironmentVariable("HOPSHOT_FIRE_SECONDS");
-        if (env != null && float.TryParse(env, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
+        float seconds = BenchSettings.Seconds("HOPSHOT_FIRE_SECONDS", 60f);
 
         Measure(fire: true, 2f); // JIT and first growth out of the way
         var idle = Measure(fire: false, seconds);

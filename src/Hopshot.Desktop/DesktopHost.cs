@@ -36,8 +36,22 @@ public static class DesktopHost
     public static int Run(HostOptions o)
     {
         // Everything that can fail without a window is settled before one opens.
-        var prefs = OpenPrefs(o.DataDir);
-        var world = new World(new WorldOptions { Seed = o.Seed, Prefs = prefs, ScreenWidth = o.Width, ScreenHeight = o.Height });
+        InputRecording? replayRun = null;
+        if (o.Replay != null)
+        {
+            replayRun = RunTool.Load(o.Replay, out var error);
+            if (replayRun == null)
+            {
+                Console.Error.WriteLine(error);
+                return 64;
+            }
+        }
+        // Recorded runs play from a fresh profile, never from (or into) the player's own progress,
+        // so a run replays the same on any machine.
+        bool isolated = o.Record != null || replayRun != null;
+        var prefs = isolated ? PrefStore.InMemory() : OpenPrefs(o.DataDir);
+        ulong seed = replayRun?.Seed ?? o.Seed;
+        var world = new World(new WorldOptions { Seed = seed, Prefs = prefs, ScreenWidth = o.Width, ScreenHeight = o.Height });
         int scene;
         try
         {
@@ -57,7 +71,7 @@ public static class DesktopHost
                 world.Scenes.Add(RenderCheckScene.Name, () => RenderCheckScene.Build(effects: true));
                 scene = world.Scenes.Count - 1;
             }
-            else scene = o.Scene;
+            else scene = replayRun?.Scene ?? o.Scene;
             if (scene >= world.Scenes.Count)
             {
                 Console.Error.WriteLine($"there is no scene {scene} (scenes are 0..{world.Scenes.Count - 1})");
@@ -85,6 +99,7 @@ public static class DesktopHost
         var mapper = new TouchMapper(devices.Read);
         world.Input.Source = mapper;
         world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var runs = new RunPlayback(world, mapper, o.Record, replayRun, seed, scene);
 
         var renderer = new FrameRenderer(Hopshot.Art.All.Values.Concat(RenderCheckScene.Sprites));
         _renderer = renderer;
@@ -94,11 +109,13 @@ public static class DesktopHost
         int exit = 0;
         try
         {
+            runs.BeforeSceneLoads();
             world.LoadSceneNow(scene);
-            exit = Loop(o, world, renderer, notices);
+            exit = Loop(o, world, renderer, notices, runs);
         }
         finally
         {
+            runs.Finish();
             _renderer = null;
             renderer.Dispose();
             world.Dispose();
@@ -108,7 +125,7 @@ public static class DesktopHost
         return exit;
     }
 
-    private static int Loop(HostOptions o, World world, FrameRenderer renderer, NoticeQueue notices)
+    private static int Loop(HostOptions o, World world, FrameRenderer renderer, NoticeQueue notices, RunPlayback runs)
     {
         int frames = 0;
         int requestedFps = int.MinValue;
@@ -128,7 +145,8 @@ public static class DesktopHost
             // A screenshot run steps at a steady 60 frames a second so its picture does not depend on machine speed.
             // Long real frames are clamped by the world itself (its maximum frame time).
             float dt = o.Screenshot != null ? 1f / 60f : Raylib.GetFrameTime();
-            world.Step(dt);
+            // A replay steps with the frame times it was recorded with, so it plays out exactly.
+            world.Step(runs.FrameTime(dt));
             UpdateAudio?.Invoke();
             notices.Add(Log.TakeNotices());
             notices.Update(world.Time.unscaledDeltaTime);

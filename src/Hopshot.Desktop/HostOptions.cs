@@ -19,6 +19,9 @@ public sealed class HostOptions
     public bool RenderCheck;
     /// <summary>Report the time of the first drawn frame on standard error (for the start-up benchmark).</summary>
     public bool ReportFirstFrame;
+    public string? Record;
+    public string? Replay;
+    public string? MakeRun;
 
     public const string Usage = """
         Usage: Hopshot.Desktop [options]
@@ -32,6 +35,11 @@ public sealed class HostOptions
           --showcase         show every sprite of the game in a grid
           --no-effects       draw no screen effects
           --render-check     show a fixed scene that uses every drawing feature and screen effect
+          --record FILE      record the run (seed, settings, every frame's input) into FILE;
+                             a recorded run starts from a fresh profile, so it replays the same anywhere
+          --replay FILE      play a recorded run back, then hand the controls to the player
+          --make-run SCRIPT  play a level's run script headless and save the run (next to it,
+                             or into --record FILE); needs no window
           --help             show this text
         Keys: A/D or arrows walk, W/Up/Space jump, S/Down down, J/K fire, Esc pause, F11 fullscreen.
         """;
@@ -77,6 +85,18 @@ public sealed class HostOptions
                     o.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
                     break;
+                case "--record":
+                    o.Record = Value();
+                    if (string.IsNullOrWhiteSpace(o.Record)) { error = "--record needs a file name"; return null; }
+                    break;
+                case "--replay":
+                    o.Replay = Value();
+                    if (string.IsNullOrWhiteSpace(o.Replay)) { error = "--replay needs a recorded run"; return null; }
+                    break;
+                case "--make-run":
+                    o.MakeRun = Value();
+                    if (string.IsNullOrWhiteSpace(o.MakeRun)) { error = "--make-run needs a run script"; return null; }
+                    break;
                 case "--screenshot":
                     o.Screenshot = Value();
                     if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name"; return null; }
@@ -86,6 +106,7 @@ public sealed class HostOptions
                     return null;
             }
         }
+        if (o.Record != null && o.Replay != null) { error = "--record and --replay go one at a time"; return null; }
         if (framesGiven && o.Screenshot == null) { error = "--frames goes with --screenshot FILE"; return null; }
         if (o.Screenshot != null && !framesGiven) o.Frames = 60;
         return o;

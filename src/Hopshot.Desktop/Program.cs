@@ -21,6 +21,7 @@ public static class Program
             Console.WriteLine(GalleryOptions.Usage);
             return 0;
         }
+        if (options.MakeRun != null) return RunTool.MakeRun(options.MakeRun, options.Record);
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"no display: {problem}");

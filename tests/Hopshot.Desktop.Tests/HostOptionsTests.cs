@@ -23,6 +23,16 @@ public class HostOptionsTests
     }
 
     [Fact]
+    public void Run_flags_are_read()
+    {
+        var rec = HostOptions.Parse(new[] { "--scene", "4", "--record", "me.run" }, out _)!;
+        Assert.Equal(("me.run", (string?)null), (rec.Record, rec.Replay));
+        var rep = HostOptions.Parse(new[] { "--replay", "level1.run" }, out _)!;
+        Assert.Equal("level1.run", rep.Replay);
+        Assert.Equal("l.script", HostOptions.Parse(new[] { "--make-run", "l.script" }, out _)!.MakeRun);
+    }
+
+    [Fact]
     public void A_screenshot_without_a_frame_count_waits_a_second_of_frames()
         => Assert.Equal(60, HostOptions.Parse(new[] { "--screenshot", "x.png" }, out _)!.Frames);
 
@@ -36,6 +46,10 @@ public class HostOptionsTests
     [InlineData("--seed", "-3")]
     [InlineData("--data-dir", " ")]
     [InlineData("--fullscreen")]
+    [InlineData("--record")]
+    [InlineData("--replay", "")]
+    [InlineData("--record", "a.run", "--replay", "b.run")]            // one at a time
+    [InlineData("--make-run")]
     public void Mistakes_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));

@@ -15,7 +15,15 @@ public sealed class InputRecording
 
     public ulong Seed;
     public int Scene;
+    /// <summary>Settings the run was played with, on top of a fresh profile (tips off, a difficulty...).</summary>
+    public readonly List<(string Key, int Value)> Prefs = new();
     public readonly List<RecordedFrame> Frames = new();
+
+    /// <summary>Puts the run's settings into the world's store, before its scene loads.</summary>
+    public void ApplyPrefs(World world)
+    {
+        foreach (var (key, value) in Prefs) world.Prefs.SetInt(key, value);
+    }
 
     public float Duration => Frames.Sum(f => f.Delta);
 
@@ -25,6 +33,8 @@ public sealed class InputRecording
         sb.Append(Header).Append('\n');
         sb.Append("seed ").Append(Seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
         sb.Append("scene ").Append(Scene.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        foreach (var (key, value) in Prefs)
+            sb.Append("pref ").Append(key).Append(' ').Append(value.ToString(CultureInfo.InvariantCulture)).Append('\n');
         // Runs of identical frames (a held key at a steady frame rate) take one line.
         for (int i = 0; i < Frames.Count;)
         {
@@ -53,6 +63,12 @@ public sealed class InputRecording
             {
                 if (line.StartsWith("seed ")) rec.Seed = ulong.Parse(line[5..], CultureInfo.InvariantCulture);
                 else if (line.StartsWith("scene ")) rec.Scene = int.Parse(line[6..], CultureInfo.InvariantCulture);
+                else if (line.StartsWith("pref "))
+                {
+                    var kv = line[5..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (kv.Length != 2) throw new FormatException("a pref line reads 'pref KEY NUMBER'");
+                    rec.Prefs.Add((kv[0], int.Parse(kv[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture)));
+                }
                 else
                 {
                     int repeat = 1;
@@ -215,6 +231,7 @@ public sealed class ReplayInput : IInputSource
     public static void Run(World world, InputRecording recording, Func<bool>? stopWhen = null)
     {
         var replay = new ReplayInput(recording);
+        recording.ApplyPrefs(world);
         world.Random.Reseed(recording.Seed);
         world.Input.Source = replay;
         world.LoadSceneNow(recording.Scene);

@@ -28,6 +28,7 @@ public sealed class RunScript
 
     public ulong Seed = 1;
     public int Scene;
+    public readonly List<(string Key, int Value)> Prefs = new();
     public readonly List<Line> Lines = new();
 
     public sealed record Line(int Number, Vector2[] Touches, float? For, string? Until, float Max);
@@ -47,6 +48,13 @@ public sealed class RunScript
                 ? f : throw new FormatException($"{Where()}: '{v}' is not a number");
             if (w[0] == "seed" && w.Length == 2) { s.Seed = ulong.Parse(w[1], CultureInfo.InvariantCulture); continue; }
             if (w[0] == "scene" && w.Length == 2) { s.Scene = int.Parse(w[1], CultureInfo.InvariantCulture); continue; }
+            if (w[0] == "pref")
+            {
+                if (w.Length != 3 || !int.TryParse(w[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var pv))
+                    throw new FormatException($"{Where()}: a pref line reads 'pref KEY NUMBER'");
+                s.Prefs.Add((w[1], pv));
+                continue;
+            }
             var touches = new List<Vector2>();
             if (w[0] != "wait")
                 foreach (var b in w[0].Split('+'))
@@ -99,6 +107,8 @@ public sealed class RunScript
     {
         var live = new ScriptedInput();
         var recorder = new InputRecorder(world, live, Seed, Scene);
+        recorder.Recording.Prefs.AddRange(Prefs);
+        recorder.Recording.ApplyPrefs(world);
         world.Random.Reseed(Seed);
         world.Input.Source = recorder;
         world.Input.SetScreenSize(Width, Height);

@@ -101,7 +101,29 @@ public class InputRecordingTests
         Assert.True(replayed.KeyPressed(UiKey.Submit));
     }
 
+    private sealed class ReadsTips : Behaviour
+    {
+        public int Seen = -1;
+        protected internal override void Awake() => Seen = PlayerPrefs.GetInt("EnableTips", 1);
+    }
+
+    [Fact]
+    public void ARunsSettingsAreInPlaceBeforeItsSceneLoads()
+    {
+        var rec = new InputRecording { Seed = 3, Scene = 0 };
+        rec.Prefs.Add(("EnableTips", 0));
+        rec.Frames.Add(new RecordedFrame { Delta = 0.02f });
+        var loaded = InputRecording.Load(rec.Save());
+        Assert.Equal(("EnableTips", 0), Assert.Single(loaded.Prefs));
+
+        using var world = new World();
+        world.Scenes.Add("tips", () => new GameObject("reader").AddComponent<ReadsTips>());
+        ReplayInput.Run(world, loaded);
+        Assert.Equal(0, GameObject.Find("reader")!.GetComponent<ReadsTips>()!.Seen);
+    }
+
     [Theory]
+    [InlineData("hopshot-run 1\npref EnableTips\n", "run:2: a pref line")]
     [InlineData("not a run\n", "run:1:")]
     [InlineData("hopshot-run 1\nseed many\n", "run:2:")]
     [InlineData("hopshot-run 1\nseed 1\nscene 4\n0.02 1920x1080 t1,2\n0.02 1920x1080 q\n", "run:5: unknown frame item")]

@@ -72,7 +72,7 @@ public static class HazardsTemplates
         return go;
     }
 
-    private static GameObject Spiky(string name, string tag, string sprite)
+    internal static GameObject Spiky(string name, string tag, string sprite)
     {
         var go = new GameObject(name) { tag = tag };
         var sr = go.AddComponent<SpriteRenderer>();

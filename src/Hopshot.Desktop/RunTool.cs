@@ -1,0 +1,39 @@
+using Hopshot.Engine;
+
+namespace Hopshot.Desktop;
+
+/// <summary>The recorded-run side of the program: making runs from scripts and loading them.</summary>
+public static class RunTool
+{
+    /// <summary>Plays a run script headless and saves the run it made; 0 on success, 1 when the script fails.</summary>
+    public static int MakeRun(string script, string? output)
+    {
+        Log.Sink = line => Console.Error.WriteLine(line);
+        string target = output ?? Path.ChangeExtension(script, ".run");
+        try
+        {
+            var run = RunMaker.Make(script);
+            RunMaker.Save(run, target);
+            Console.WriteLine(FormattableString.Invariant(
+                $"{target}: {run.Frames.Count} frames, {run.Duration:0.00} s of play, scene {run.Scene}, seed {run.Seed}"));
+            return 0;
+        }
+        catch (Exception e) when (e is FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+
+    /// <summary>Reads a recorded run, or says why it cannot be played.</summary>
+    public static InputRecording? Load(string path, out string? error)
+    {
+        error = null;
+        try { return InputRecording.Load(File.ReadAllText(path), Path.GetFileName(path)); }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            error = e is FormatException ? e.Message : $"cannot read {path}: {e.Message}";
+            return null;
+        }
+    }
+}
