@@ -298,6 +298,7 @@ public class GallerySceneTests
     [InlineData(new[] { "--scene", "3", "--gallery", "--gallery-scroll", "0.5" }, true, null, 0.5f, new[] { "--scene", "3" })]
     [InlineData(new[] { "--screenshot", "--lang", "--frames", "5" }, false, null, 0f, new[] { "--screenshot", "--lang", "--frames", "5" })]
     [InlineData(new[] { "--width", "800" }, false, null, 0f, new[] { "--width", "800" })]
+    [InlineData(new[] { "--record", "--gallery", "--scene", "4" }, false, null, 0f, new[] { "--record", "--gallery", "--scene", "4" })]
     public void Gallery_switches_are_taken_off_and_the_rest_passed_on(string[] args, bool enabled, string? lang, float scroll, string[] rest)
     {
         var o = GalleryOptions.Extract(args, out var left, out var error);

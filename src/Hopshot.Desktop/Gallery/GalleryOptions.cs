@@ -68,5 +68,5 @@ public sealed class GalleryOptions
         _ => Game.GetLanguage(),
     };
 
-    private static bool TakesValue(string a) => a is "--scene" or "--data-dir" or "--seed" or "--screenshot" or "--frames" or "--width" or "--height";
+    private static bool TakesValue(string a) => a is "--scene" or "--data-dir" or "--seed" or "--screenshot" or "--frames" or "--width" or "--height" or "--record" or "--replay" or "--make-run";
 }
