@@ -8,6 +8,7 @@ public static class Program
         return name switch
         {
             "engine" => EngineBench.Run(),
+            "fire" => FireBench.Run(),
             _ => Unknown(name),
         };
     }

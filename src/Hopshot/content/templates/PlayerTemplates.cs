@@ -88,11 +88,17 @@ public static class PlayerTemplates
         anim.Add(FreezeClip("UnFreezeAnimation", 1f, 0f));
 
         var ctrl = go.AddComponent<Controls>();
+        ctrl.jumpSound = new AudioClip?[] { Sounds.Get("jump"), Sounds.Get("superjump") };
+        ctrl.FreezeSound = Sounds.Get("freeze");
+        ctrl.UnFreezeSound = Sounds.Get("thaw");
         ctrl.Trails = trails;
         ctrl.FreezeBar = barSr;
         ctrl.FreezeSprite = freezeSr;
 
         var health = go.AddComponent<Health>();
+        health.heartSound = Sounds.Get("heal");
+        health.hitSound = Sounds.Get("hurt");
+        health.coinTake = Sounds.Get("coin");
         health.Fire = EffectsTemplates.Fire;
         health.BloodAnimation = blood;
         health.heartWhole = Art.Get("ui_heart_full");
@@ -101,6 +107,7 @@ public static class PlayerTemplates
 
         var weapons = go.AddComponent<Weapons>();
         weapons.bullet = (Template?[])PlayerBullets.Kinds.Clone();
+        weapons.bulletSound = Sounds.Get("shot");
         weapons.bulletPositions = (float[])BulletPositions.Clone();
 
         var looks = go.AddComponent<Animation>();
@@ -143,20 +150,21 @@ public static class PlayerTemplates
         frame.transform.localPosition = new Vector3(-9.2f, 7.1f, 10f);
         var fsr = frame.AddComponent<SpriteRenderer>();
         fsr.sprite = Art.Get("ui_heart_frame");
-        fsr.drawMode = SpriteDrawMode.Tiled;
-        fsr.size = new Vector2(HeartStep * 8 + 0.4f, 1.4f);
         fsr.sortingOrder = 100;
-        // Closing to five hearts: the frame shrinks from eight hearts' width to five, keeping its left edge.
-        float left = frame.transform.localPosition.X - fsr.size.X / 2f;
+        // The frame is one picture stretched to the row's width; closing to five hearts shrinks it
+        // from eight hearts' width to five, keeping its left edge.
+        var pic = fsr.sprite.size;
+        float wide = HeartStep * 8 + 0.4f, narrow = HeartStep * 5 + 0.4f, tall = 1.4f;
+        frame.transform.localScale = new Vector3(wide / pic.X, tall / pic.Y, 1f);
+        float left = frame.transform.localPosition.X - wide / 2f;
         frame.AddComponent<SpriteAnimator>().Add(new AnimationClip("HeartClose", 0f, false)
         {
             length = 0.4f,
             Pose = (f, t) =>
             {
-                var r = f.GetComponent<SpriteRenderer>()!;
-                float w = MathX.Lerp(HeartStep * 8 + 0.4f, HeartStep * 5 + 0.4f, t / 0.4f);
-                r.size = new Vector2(w, r.size.Y);
+                float w = MathX.Lerp(wide, narrow, t / 0.4f);
                 var p = f.transform.localPosition;
+                f.transform.localScale = new Vector3(w / pic.X, tall / pic.Y, 1f);
                 f.transform.localPosition = new Vector3(left + w / 2f, p.Y, p.Z);
             },
         });
