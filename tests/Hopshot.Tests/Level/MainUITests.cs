@@ -19,6 +19,7 @@ internal sealed class LevelRig : IDisposable
     public readonly FrameInput Input = new();
     public readonly FakeKeeper Keeper = new();
     public readonly RecordingGamesService Games = new();
+    public readonly Hopshot.Tests.Ads.ScriptedAdService Ads = new() { Ready = true };
     private readonly Action<LevelRig>? _extra;
     private readonly bool _hero;
     public int Builds;
@@ -29,6 +30,7 @@ internal sealed class LevelRig : IDisposable
         World.RethrowCallbackErrors = true;
         World.Input.Source = Input;
         Social.Active = Games;
+        Advertisement.Service = Ads;
         prefs?.Invoke(World.Prefs);
         _extra = extra;
         _hero = hero;
