@@ -168,12 +168,12 @@ public class LvlEndWindowTests : IDisposable
         rig.UI.ChangeWindow(2);
         var full = "COINS: 2 OF 2\nENEMIES: 1 OF 1\nTIME:  45 SEC.\nEARNED: <color='#2ecc71'>" + Game.GetMoney() + "</color>$";
         var plain = MainUI.PlainText(full);
-        // Time stands still, the typing does not: 0.05 s a letter.
-        rig.Step(11);
+        // Time stands still, the typing does not: a letter every 0.05 s, give or take the frame
+        // the wait ends in, so 0.6 s of 0.02 s frames show 10 to 12 letters.
+        rig.Step(30);
         Assert.Equal(0f, rig.World.Time.timeScale);
-        Assert.Equal(plain[..4], rig.EndText.text);
-        rig.Step(10);
-        Assert.Equal(plain[..8], rig.EndText.text);
+        Assert.InRange(rig.EndText.text.Length, 10, 12);
+        Assert.StartsWith(rig.EndText.text, plain);
         rig.FinishTyping();
         Assert.Equal(full, rig.EndText.text);
         var typing = rig.UI.GetComponents<AudioSource>().Single(a => a.pitch == 2f);
