@@ -113,13 +113,22 @@ internal sealed class LevelRig : IDisposable
 internal sealed class FrameInput : IInputSource
 {
     public Action<InputState>? Next;
+    /// <summary>Touches held every frame until released.</summary>
+    public readonly List<Vector2> Touches = new();
     private Vector2 _pointer;
     private bool _held;
+
+    public void Hold(params Vector2[] touches)
+    {
+        Touches.Clear();
+        Touches.AddRange(touches);
+    }
 
     public void Fill(InputState state, int frame)
     {
         // The pointer stays where it was unless the frame moves it.
         state.SetPointer(_pointer, _held);
+        foreach (var t in Touches) state.AddTouch(t.X, t.Y);
         var next = Next;
         Next = null;
         next?.Invoke(state);
