@@ -9,6 +9,9 @@ public static class Program
         {
             "engine" => EngineBench.Run(),
             "fire" => FireBench.Run(),
+            "levels" => LevelsBench.Run(),
+            "stress" => StressBench.Run(),
+            "host" => HostBench.Run(),
             _ => Unknown(name),
         };
     }

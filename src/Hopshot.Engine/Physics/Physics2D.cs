@@ -7,6 +7,9 @@ public static class Physics2D
 {
     private static PhysicsWorld P => World.Current.Physics;
 
+    /// <summary>Objects on this layer are invisible to ray casts (overlap queries still find them).</summary>
+    public const int IgnoreRaycastLayer = 2;
+
     public static Vector2 gravity { get => P.gravity; set => P.gravity = value; }
 
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity)

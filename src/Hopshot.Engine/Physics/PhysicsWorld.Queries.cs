@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
 
     private float RayCallback(Fixture f, AVec point, AVec normal, float fraction)
     {
-        if (!Usable(f)) return -1;
+        if (!Usable(f) || ((Collider2D)f.Tag).gameObject.layer == Physics2D.IgnoreRaycastLayer) return -1;
         if (_rayBest == null || fraction < _rayBestFraction ||
             (fraction == _rayBestFraction && ((Collider2D)f.Tag).Id < ((Collider2D)_rayBest.Tag).Id))
         {
@@ -80,7 +80,7 @@ public sealed partial class PhysicsWorld
         Collider2D? best = null;
         foreach (var c in _queryHits)
             foreach (var f in c.Fixtures)
-                if (f.TestPoint(ref p) && (best == null || c.Id < best.Id)) best = c;
+                if (f.TestPoint(ref p) && (best == null || c.Id < best.Id) && c.gameObject.layer != Physics2D.IgnoreRaycastLayer) best = c;
         _queryHits.Clear();
         return best;
     }

@@ -29,9 +29,8 @@ public class TemplateTests
             var go = world.Instantiate(t);
             missing.AddRange(SpritesOf(go).Where(s => !Art.Has(s.name)).Select(s => $"{t.Name}: {s.name}"));
         }
-        var cam = new GameObject("cam");
-        PlayerTemplates.CreateHeartRow(cam.transform);
-        missing.AddRange(SpritesOf(cam).Where(s => !Art.Has(s.name)).Select(s => s.name));
+        var row = PlayerTemplates.CreateHeartRow();
+        missing.AddRange(row.GetComponentsInChildren<Hopshot.Engine.UI.Image>(true).Select(i => i.sprite!).Where(s => !Art.Has(s.name)).Select(s => s.name));
         Assert.Empty(missing);
     }
 

@@ -47,7 +47,7 @@ public static class SandboxScene
         var poolObj = new GameObject("ObjectPool");
         poolObj.AddComponent<ObjectPoolManager>().DestroyAnimation = EffectsTemplates.Puff;
 
-        PlayerTemplates.CreateHeartRow(cam.transform);
+        PlayerTemplates.CreateHeartRow();
 
         World.Current.Instantiate(LevelTemplates.Interface).name = "Interface";
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hopshot.Engine;
+using Hopshot.Engine.UI;
 
 namespace Hopshot;
 
@@ -140,48 +141,47 @@ public static class PlayerTemplates
     };
 
     /// <summary>
-    /// The heart row in the top left of the view: a frame "HeartBackground" and eight hearts
-    /// "heart0" ... "heart7", children of the camera so they stay on screen.
+    /// The heart row in the top left of the screen, on its own interface canvas: a frame
+    /// "HeartBackground" and eight hearts "heart0" ... "heart7", laid out against 1920 x 1080.
+    /// The row belongs to the screen, not the world: a camera passed by older scene code is not needed.
     /// </summary>
-    public static GameObject CreateHeartRow(Transform camera)
+    public static GameObject CreateHeartRow(Transform? camera = null)
     {
-        var frame = new GameObject("HeartBackground");
-        frame.transform.SetParent(camera, false);
-        frame.transform.localPosition = new Vector3(-9.2f, 7.1f, 10f);
-        var fsr = frame.AddComponent<SpriteRenderer>();
-        fsr.sprite = Art.Get("ui_heart_frame");
-        fsr.sortingOrder = 100;
-        // The frame is one picture stretched to the row's width; closing to five hearts shrinks it
-        // from eight hearts' width to five, keeping its left edge.
-        var pic = fsr.sprite.size;
-        float wide = HeartStep * 8 + 0.4f, narrow = HeartStep * 5 + 0.4f, tall = 1.4f;
-        frame.transform.localScale = new Vector3(wide / pic.X, tall / pic.Y, 1f);
-        float left = frame.transform.localPosition.X - wide / 2f;
-        frame.AddComponent<SpriteAnimator>().Add(new AnimationClip("HeartClose", 0f, false)
+        _ = camera;
+        var canvas = UIBuild.CreateCanvas("HeartRow", sortingOrder: 10);
+        var frameImg = UIBuild.CreateImage(canvas.transform, "HeartBackground", Art.Get("ui_heart_frame"), Vector2.Zero);
+        frameImg.type = ImageType.Sliced;
+        frameImg.sliceBorder = 6;
+        frameImg.raycastTarget = false;
+        var frameRt = frameImg.rectTransform.Place(new Vector2(0f, 1f), new Vector2(HeartMargin, -HeartMargin), new Vector2(RowWidth(8), HeartRowHeight));
+        // Closing to five hearts: the frame shrinks from eight hearts' width to five, keeping its left edge.
+        frameImg.gameObject.AddComponent<SpriteAnimator>().Add(new AnimationClip("HeartClose", 0f, false)
         {
-            length = 0.4f,
+            length = HeartCloseTime,
             Pose = (f, t) =>
             {
-                float w = MathX.Lerp(wide, narrow, t / 0.4f);
-                var p = f.transform.localPosition;
-                f.transform.localScale = new Vector3(w / pic.X, tall / pic.Y, 1f);
-                f.transform.localPosition = new Vector3(left + w / 2f, p.Y, p.Z);
+                var rt = f.GetComponent<RectTransform>()!;
+                rt.sizeDelta = new Vector2(MathX.Lerp(RowWidth(8), RowWidth(5), t / HeartCloseTime), HeartRowHeight);
             },
         });
 
+        var full = Art.Get("ui_heart_full");
+        var heartSize = new Vector2(full.width * Image.PixelScale, full.height * Image.PixelScale);
         for (int i = 0; i < 8; i++)
         {
-            var h = new GameObject("heart" + i);
-            h.transform.SetParent(camera, false);
-            h.transform.localPosition = new Vector3(left + 0.2f + HeartStep * (i + 0.5f), 7.1f, 10f);
-            var sr = h.AddComponent<SpriteRenderer>();
-            sr.sprite = Art.Get("ui_heart_full");
-            sr.sortingOrder = 101;
+            var img = UIBuild.CreateImage(canvas.transform, "heart" + i, full, heartSize);
+            img.raycastTarget = false;
+            img.rectTransform.Place(new Vector2(0f, 1f),
+                new Vector2(HeartMargin + HeartPadding + i * HeartPitch, -HeartMargin - (HeartRowHeight - heartSize.Y) / 2f), heartSize);
         }
-        return frame;
+        return canvas.gameObject;
     }
 
-    public const float HeartStep = 1.1f;
+    // Interface units of the 1920 x 1080 layout.
+    private const float HeartMargin = 24f, HeartPadding = 20f, HeartPitch = 76f, HeartRowHeight = 96f, HeartCloseTime = 0.4f;
+
+    private static float RowWidth(int hearts) => 2 * HeartPadding + hearts * HeartPitch - (HeartPitch - 64f);
+
 
     /// <summary>
     /// The pool of bullets and destroy puffs. A scene creates it after the hero, so that the pool

@@ -9,5 +9,7 @@ public static partial class TemplateCatalog
         PlayerTemplates.AddTo(all);
         HazardsTemplates.AddTo(all);
         PickupsTemplates.AddTo(all);
+        EnemiesTemplates.AddTo(all);
+        TrapsTemplates.AddTo(all);
     }
 }
