@@ -166,9 +166,9 @@ public static class LevelTemplates
         ok.rectTransform.anchorMin = ok.rectTransform.anchorMax = new Vector2(0.5f, 0f);
         ok.rectTransform.pivot = new Vector2(0.5f, 0f);
 
-        var tipsText = UIBuild.CreateText(go.transform, "TipsText", "", new Vector2(880, 480), 40, TextAnchor.UpperCenter);
-        // Laid out against the full-screen tips window it moves into.
-        tipsText.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(880, 480), new Vector2(0.5f, 0.5f));
+        var tipsText = UIBuild.CreateText(go.transform, "TipsText", "", new Vector2(880, 500), 40, TextAnchor.UpperCenter);
+        // Laid out against the full-screen tips window it moves into: below the title, above the button.
+        tipsText.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(880, 500), new Vector2(0.5f, 0.5f));
         tipsText.gameObject.AddComponent<TranslateText>();
 
         ui.Windows = new[] { pause, hud, results, tips };
