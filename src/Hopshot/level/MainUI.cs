@@ -96,14 +96,21 @@ public sealed class MainUI : Behaviour
         if (InPause || lvlcompleted) return;
         LevelTime += Time.fixedDeltaTime;
         if (cointext == null) return;
-        cointext.text = LevelTime > 5f && gamemode == 0 ? ClockText(LevelTime) : MoneyText(Game.GetMoney());
+        // The label is rebuilt only when what it shows changes, not fifty times a second.
+        bool clock = LevelTime > 5f && gamemode == 0;
+        long shown = clock ? (1L << 32) | (uint)(int)LevelTime : (uint)Game.GetMoney();
+        if (shown == _shown && cointext.text.Length > 0) return;
+        _shown = shown;
+        cointext.text = clock ? ClockText(LevelTime) : MoneyText(Game.GetMoney());
     }
+
+    private long _shown = -1;
 
     protected override void Update()
     {
         // Esc and the gamepad's menu button work the pause window like its own buttons.
         if (!World.Current.Input.KeyPressed(UiKey.Pause)) return;
-        if (IsShown(PauseWindow)) ChangeWindow(1);
+        if (IsShown(PauseWindow) || IsShown(TipsWindow)) ChangeWindow(1);
         else if (IsShown(HudWindow) && !lvlcompleted) ChangeWindow(0);
     }
 
@@ -209,15 +216,21 @@ public sealed class MainUI : Behaviour
         if (SceneNumber < GameScenes.SceneOfLevel(1) || next >= SceneManager.sceneCountInBuildSettings)
         {
             ShowLevelListOnMenu = true;
-            SceneManager.LoadScene(GameScenes.Menu);
+            LoadScene(GameScenes.Menu);
             return;
         }
-        SceneManager.LoadScene(next);
+        LoadScene(next);
     }
 
-    public void Restart() => SceneManager.LoadScene(SceneNumber);
+    public void Restart() => LoadScene(SceneNumber);
 
-    public void LoadScene(int scene) => SceneManager.LoadScene(scene);
+    public void LoadScene(int scene)
+    {
+        // The windows leave the game paused; the scene that comes next starts with time running,
+        // whether or not it has a controller of its own to say so.
+        Time.timeScale = 1f;
+        SceneManager.LoadScene(scene);
+    }
 
     public void saveData() => PlayerPrefs.SetString(PrefKeys.LevelDats, JsonHelper.ToJson(LevelDats));
 

@@ -296,4 +296,29 @@ public class GoalTests
         rig.Step();
         Assert.Equal("MY CASTLE", rig.World.Find("LevelMessage(Clone)")!.GetComponentInChildren<Text>()!.text);
     }
+
+    [Fact]
+    public void TheSandboxCanBeFinishedThroughTheDoorBehindTheStart()
+    {
+        using var world = new World();
+        world.RethrowCallbackErrors = true;
+        var input = new ScriptedInput();
+        world.Input.Source = input;
+        GameScenes.Register(world);
+        world.LoadSceneNow(GameScenes.Sandbox);
+        world.RunFor(0.5f);
+        var ui = world.Find("Interface")!.GetComponent<MainUI>()!;
+        Assert.Same(ui, MainUI.Instance);
+        Assert.Equal(2, world.FindObjectsOfType<LevelCompleted>().Length);
+        input.Hold(HeroRig.Left);
+        world.RunFor(1f);
+        Assert.True(ui.lvlcompleted);
+        input.Release();
+        world.RunFor(2f);
+        Assert.True(ui.Windows[MainUI.ResultsWindow]!.activeSelf);
+        world.RunFor(10f);
+        Assert.StartsWith("COINS: 0 OF 4\nENEMIES: 0 OF 0\nTIME: ", ui.EndWindow.EndText!.text);
+        Assert.EndsWith("</color>$", ui.EndWindow.EndText.text);
+        Assert.Same(ui.EndWindow.CompletedStar, ui.EndWindow.Stars[1]!.sprite);
+    }
 }

@@ -293,6 +293,29 @@ public class MainUITests
     }
 
     [Fact]
+    public void ThePauseKeyAlsoClosesTheTips()
+    {
+        using var rig = new LevelRig(scene: 7, extra: r => r.UI.ManualEnabled = true);
+        rig.World.RunFor(1f);
+        Assert.True(rig.Window(MainUI.TipsWindow).activeSelf);
+        rig.Press(UiKey.Pause);
+        Assert.False(rig.Window(MainUI.TipsWindow).activeSelf);
+        Assert.False(rig.UI.InPause);
+        Assert.Equal(1f, rig.World.Time.timeScale);
+    }
+
+    [Fact]
+    public void TheCornerFollowsTheBalanceAsItChanges()
+    {
+        using var rig = new LevelRig();
+        rig.Step(5);
+        Assert.Equal("0 $", rig.UI.cointext!.text);
+        Game.AddMoney(1500);
+        rig.Step(2);
+        Assert.Equal("1,500 $".Replace(",", CultureInfo.CurrentCulture.NumberFormat.NumberGroupSeparator), rig.UI.cointext.text);
+    }
+
+    [Fact]
     public void ThePauseKeyDoesNothingOnTheResultsWindow()
     {
         using var rig = new LevelRig();
@@ -319,6 +342,7 @@ public class MainUITests
         var ok = rig.Window(MainUI.TipsWindow).GetComponentsInChildren<Button>(true).First(b => b.name == "Ok");
         rig.Tap(ok);
         Assert.False(rig.UI.InPause);
+        Assert.Equal(1f, rig.World.Time.timeScale);
         Assert.True(rig.Window(MainUI.HudWindow).activeSelf);
 
         rig.UI.Restart();
