@@ -38,8 +38,13 @@ public class LevelResultsWindowTests
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(120_000), "the program did not finish");
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the program did not finish within 120 s");
+        }
+        output.Wait();
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{err.Result}");
         Assert.True(File.Exists(file), "no picture was saved");
         var shot = Png.Read(file);

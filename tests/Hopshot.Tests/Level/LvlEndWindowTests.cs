@@ -326,4 +326,15 @@ public class LvlEndWindowTests : IDisposable
         Assert.Equal(new LevelData(3, 1f, 900), stored[1]);
         Assert.Equal(3, stored[18].stars);
     }
+
+    [Fact]
+    public void ADamagedResultsListIsKeptAsideAndTheNewResultStored()
+    {
+        const string damaged = "{\"Items\":[{\"stars\":3,";
+        using var rig = Finished(4, 0, 0, 0, 0, 10f, p => p.SetString(PrefKeys.LevelDats, damaged));
+        rig.UI.ChangeWindow(2);
+        Assert.Equal(3, LevelDats.Load()[1].stars);
+        var aside = rig.World.Prefs.Keys.Single(k => k.StartsWith(StoredLists.AsidePrefix + PrefKeys.LevelDats));
+        Assert.Equal(damaged, rig.World.Prefs.GetString(aside, ""));
+    }
 }
