@@ -55,11 +55,17 @@ public sealed class MainUI : Behaviour
     protected override void Awake()
     {
         Instance = this;
-        // The level file sets the tips text on a direct child of this object; it is shown inside
-        // the tips window, so it moves there once the level is built.
+    }
+
+    // The level file sets the tips text on a hidden direct child of this object; it moves into
+    // the tips window when that first opens, and wakes there in the player's language.
+    private void PlaceTipsText()
+    {
         var tips = transform.Find("TipsText");
         var tipsWindow = Windows.Length > TipsWindow ? Windows[TipsWindow] : null;
-        if (tips != null && tipsWindow != null) tips.SetParent(tipsWindow.transform, false);
+        if (tips == null || tipsWindow == null) return;
+        tips.SetParent(tipsWindow.transform, false);
+        tips.gameObject.SetActive(true);
     }
 
     protected override void Start()
@@ -196,6 +202,7 @@ public sealed class MainUI : Behaviour
         yield return new WaitForSeconds(seconds);
         Pause(true);
         InPause = true;
+        PlaceTipsText();
         Show(TipsWindow, true);
         Show(HudWindow, false);
         PlayerPrefs.SetInt(PrefKeys.LevelManual(SceneNumber), 1);

@@ -40,12 +40,18 @@ public class GoalTemplatesTests
         var main = ui.GetComponent<MainUI>()!;
         Assert.Equal(1, main.gamemode);
         Assert.True(main.ManualEnabled);
-        // The tips text wakes, in the file's wording, when its window first shows.
-        main.Windows[MainUI.TipsWindow]!.SetActive(true);
-        Assert.Equal("SHOOT", main.Windows[MainUI.TipsWindow]!.transform.Find("TipsText")!.gameObject.GetComponent<Text>()!.text);
         Assert.Equal(45f, survival.GetComponent<TimeScript>()!.TimeLeft);
         Assert.Equal(500, survival.GetComponent<TimeScript>()!.SurvivalPrice);
         Assert.Equal(90f, limit.GetComponent<TimeLeftLevel>()!.TimeLeft);
+        // The tips text waits hidden and wakes, in the file's wording, when the tips window opens.
+        var tips = ui.transform.Find("TipsText")!.gameObject;
+        Assert.False(tips.activeSelf);
+        world.StepFixed();
+        main.ChangeWindow(5);
+        world.RunFor(0.6f);
+        Assert.Same(main.Windows[MainUI.TipsWindow]!.transform, tips.transform.parent);
+        Assert.True(tips.activeInHierarchy);
+        Assert.Equal("SHOOT", tips.GetComponent<Text>()!.text);
     }
 
     [Fact]

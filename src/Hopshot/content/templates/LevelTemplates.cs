@@ -159,7 +159,7 @@ public static class LevelTemplates
         MenuButton(row.transform, "Next", "NEXT", "ДАЛЕЕ", () => Clicked(ui.NextLevel), Vector2.Zero);
         MenuButton(row.transform, "Menu", "MENU", "МЕНЮ", () => Clicked(() => ui.LoadScene(GameScenes.Menu)), new Vector2(310, 0));
 
-        // [3] tips; the text itself moves in from "TipsText" when the level starts
+        // [3] tips; the text itself moves in from "TipsText" when the window first opens
         var tips = Window(go.transform, "TipsWindow", "TIPS", "ПОДСКАЗКИ", WindowSize);
         var tipsPanel = tips.transform.Find("Panel")!;
         var ok = MenuButton(tipsPanel, "Ok", "OK", "ПОНЯТНО", () => Clicked(() => ui.ChangeWindow(1)), new Vector2(0, 30));
@@ -170,6 +170,7 @@ public static class LevelTemplates
         // Laid out against the full-screen tips window it moves into: below the title, above the button.
         tipsText.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(880, 500), new Vector2(0.5f, 0.5f));
         tipsText.gameObject.AddComponent<TranslateText>();
+        tipsText.gameObject.SetActive(false);
 
         ui.Windows = new[] { pause, hud, results, tips };
         pause.SetActive(false);
