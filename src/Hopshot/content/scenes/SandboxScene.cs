@@ -49,8 +49,7 @@ public static class SandboxScene
 
         PlayerTemplates.CreateHeartRow();
 
-        var ui = new GameObject("Interface") { tag = "Interface" };
-        ui.AddComponent<MainUI>();
+        World.Current.Instantiate(LevelTemplates.Interface).name = "Interface";
 
         var terrain = new GameObject("Terrain");
         // Floor: cells x = 0..40 at y = 0, with a pit at x = 44..48 and more floor after it.
@@ -73,6 +72,10 @@ public static class SandboxScene
         // A ledge six cells above the floor beside the jump block, reachable only by a super jump.
         for (int i = 20; i <= 23; i++) Place(HazardsTemplates.Ground, terrain, i, 6);
         Place(PickupsTemplates.Coin, null, 22, 7);
+        // The way out, past the pit: reaching it finishes the sandbox like a level. A second door
+        // just behind the start ends it at once, for trying the results window.
+        Place(LevelTemplates.Exit, null, 28, 1);
+        Place(LevelTemplates.Exit, null, -1, 1);
 
         HazardsTemplates.DeadZone(-6f, -20f, 80f);
     }
