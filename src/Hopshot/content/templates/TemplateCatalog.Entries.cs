@@ -11,5 +11,6 @@ public static partial class TemplateCatalog
         PickupsTemplates.AddTo(all);
         EnemiesTemplates.AddTo(all);
         TrapsTemplates.AddTo(all);
+        LevelTemplates.AddTo(all);
     }
 }
