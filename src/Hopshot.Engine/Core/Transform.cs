@@ -208,8 +208,8 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        // A dirty transform's descendants are dirty too, and nobody has read the pose since.
-        if (_dirty) return;
+        // Every change counts, even on a pose nobody has read since the last one: bodies and
+        // colliders compare versions to see that they must follow the transform.
         _dirty = true;
         Version++;
         foreach (var c in _children) c.MarkDirty();

@@ -7,20 +7,25 @@ public readonly record struct ContactPoint2D(Vector2 point, Vector2 normal);
 
 /// <summary>
 /// What a contact callback receives: the other collider and its object, and where they touch.
-/// One instance lives as long as the contact, so a long contact allocates nothing per step.
+/// One instance lives as long as the contact, so a long contact allocates nothing per step; once
+/// the contact has ended the instance serves a later contact, so keep what you need from it, not it.
 /// </summary>
 public sealed class Collision2D
 {
-    internal Collision2D(Collider2D own, Collider2D other)
+    internal Collision2D(Collider2D own, Collider2D other) => Reset(own, other);
+
+    internal void Reset(Collider2D own, Collider2D other)
     {
         otherCollider = own;
         collider = other;
+        contactCount = 0;
+        relativeVelocity = default;
     }
 
     /// <summary>The other object's collider.</summary>
-    public Collider2D collider { get; }
+    public Collider2D collider { get; private set; } = null!;
     /// <summary>This object's own collider in the contact.</summary>
-    public Collider2D otherCollider { get; }
+    public Collider2D otherCollider { get; private set; } = null!;
     public GameObject gameObject => collider.gameObject;
     public Transform transform => collider.transform;
     public Rigidbody2D? rigidbody => collider.attachedRigidbody;

@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
         public Collider2D A = null!, B = null!;
         public bool Trigger;
         public int Stamp;
-        public Collision2D? CollA, CollB; // what A's and B's callbacks receive
+        public Collision2D? CollA, CollB; // what A's and B's callbacks receive (unused while Trigger)
     }
 
     private enum Phase : byte { Enter, Stay, Exit }
@@ -53,8 +53,12 @@ public sealed partial class PhysicsWorld
             {
                 pair = _freePairs.Count > 0 ? _freePairs.Pop() : new Pair();
                 pair.A = a; pair.B = b; pair.Trigger = trigger; pair.Stamp = _stamp;
-                pair.CollA = trigger ? null : new Collision2D(a, b);
-                pair.CollB = trigger ? null : new Collision2D(b, a);
+                // A pooled pair brings the collision objects of its last contact: reuse them.
+                if (!trigger)
+                {
+                    pair.CollA = Recycle(pair.CollA, a, b);
+                    pair.CollB = Recycle(pair.CollB, b, a);
+                }
                 _pairs[key] = pair;
                 if (!trigger) FillCollision(c, pair);
                 _events.Add(new ContactEvent(pair, Phase.Enter, a, b, trigger, pair.CollA, pair.CollB));
@@ -81,6 +85,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _events.Count; i++)
             if (_events[i].Phase == Phase.Exit) _freePairs.Push(_events[i].Pair);
         _events.Clear();
+    }
+
+    private static Collision2D Recycle(Collision2D? coll, Collider2D own, Collider2D other)
+    {
+        if (coll == null) return new Collision2D(own, other);
+        coll.Reset(own, other);
+        return coll;
     }
 
     private static void FillCollision(Contact c, Pair pair)

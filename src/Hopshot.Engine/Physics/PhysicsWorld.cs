@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -246,14 +247,32 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void Step(float dt)
     {
-        SyncToBodies();
-        _world.Step(dt);
+        bool anyFast = SyncToBodies(dt);
+        // The library's swept test is one switch for the whole process and allocates for every
+        // pair it looks at; it is only needed in a step where some body could jump through a
+        // collider, so it runs in those steps alone. Worlds on other threads take turns.
+        lock (ContinuousGate)
+        {
+            Settings.ContinuousPhysics = anyFast;
+            try { _world.Step(dt); }
+            finally { Settings.ContinuousPhysics = true; }
+        }
         WriteBack();
         DispatchContacts();
     }
 
-    private void SyncToBodies()
+    /// <summary>
+    /// A dynamic body that covers less than this share of its own thickness in one step cannot
+    /// pass through anything: its overlap is caught by the ordinary contact test.
+    /// </summary>
+    internal const float ContinuousShare = 0.5f;
+
+    private static readonly object ContinuousGate = new();
+
+    /// <summary>Pushes transforms and forces into the bodies; answers whether any body is fast.</summary>
+    private bool SyncToBodies(float dt)
     {
+        bool anyFast = false;
         if (_hierarchyDirty)
         {
             _hierarchyDirty = false;
@@ -270,8 +289,10 @@ public sealed partial class PhysicsWorld : IDisposable
                 body.SetTransform(ToAether(t.position.XY()), t.Angle2D);
                 rb.SyncedVersion = t.Version;
             }
-            if (rb.bodyType == RigidbodyType2D.Dynamic && body.Enabled && rb.gravityScale != 0)
+            if (rb.bodyType == RigidbodyType2D.Static || !body.Enabled) continue;
+            if (rb.bodyType == RigidbodyType2D.Dynamic && rb.gravityScale != 0)
                 body.ApplyForce(ToAether(g * (rb.mass * rb.gravityScale)));
+            if (!anyFast) anyFast = IsFast(FromAether(body.LinearVelocity), rb, dt);
         }
         for (int i = 0; i < Forces.Count; i++)
         {
@@ -280,7 +301,9 @@ public sealed partial class PhysicsWorld : IDisposable
             if (rb?.Body == null || rb.bodyType != RigidbodyType2D.Dynamic) continue;
             var f = cf.force;
             if (cf.relativeForce != Vector2.Zero) f += cf.transform.TransformDirection(new Vector3(cf.relativeForce, 0)).XY();
-            if (f != Vector2.Zero) rb.Body.ApplyForce(ToAether(f));
+            if (f == Vector2.Zero) continue;
+            rb.Body.ApplyForce(ToAether(f));
+            if (!anyFast) anyFast = IsFast(FromAether(rb.Body.LinearVelocity) + f / rb.mass * dt, rb, dt);
         }
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -302,7 +325,11 @@ public sealed partial class PhysicsWorld : IDisposable
                 if (!NearlyEqual(pose, c.RelativePose)) Attach(c);
             }
         }
+        return anyFast;
     }
+
+    private static bool IsFast(Vector2 velocity, Rigidbody2D rb, float dt)
+        => velocity.Length() * dt >= ContinuousShare * rb.Thickness;
 
     private void ReattachIfNeeded(Collider2D c)
     {

@@ -148,10 +148,42 @@ public sealed class Rigidbody2D : Component
 
     internal void ApplyMass()
     {
-        if (Body == null || _bodyType != RigidbodyType2D.Dynamic) return;
+        if (Body == null) return;
+        Thickness = MeasureThickness(Body);
+        if (_bodyType != RigidbodyType2D.Dynamic) return;
         if (Body.FixtureList.Count == 0) return;
         Body.Mass = _mass;
         Body.FixedRotation = _freezeRotation;
+    }
+
+    /// <summary>The narrowest solid shape of the body, in world units (sensors do not count).</summary>
+    internal float Thickness = float.PositiveInfinity;
+
+    private static float MeasureThickness(AetherBody body)
+    {
+        float thinnest = float.PositiveInfinity;
+        foreach (var f in body.FixtureList)
+        {
+            if (f.IsSensor) continue;
+            switch (f.Shape)
+            {
+                case nkast.Aether.Physics2D.Collision.Shapes.CircleShape c:
+                    thinnest = MathF.Min(thinnest, 2 * c.Radius);
+                    break;
+                case nkast.Aether.Physics2D.Collision.Shapes.PolygonShape p:
+                {
+                    float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+                    foreach (var v in p.Vertices)
+                    {
+                        minX = MathF.Min(minX, v.X); maxX = MathF.Max(maxX, v.X);
+                        minY = MathF.Min(minY, v.Y); maxY = MathF.Max(maxY, v.Y);
+                    }
+                    thinnest = MathF.Min(thinnest, MathF.Min(maxX - minX, maxY - minY));
+                    break;
+                }
+            }
+        }
+        return thinnest;
     }
 
     internal void InitBody(AetherBody body)

@@ -36,9 +36,15 @@ public static class PrefKeys
 
     // Defaults of the table (where readers differ, the reader passes its own).
     public const string LangDefault = "eng";
+    /// <summary>The two goal texts of a level read "Lang" with this default instead.</summary>
+    public const string LangGoalTextDefault = "rus";
     public const int DifficultDefault = 1;
     public const int MaxLevelDefault = 1;
     public const int DisableAADefault = 1;
+    /// <summary>"DisableFPS" as the level controller reads it (requests 60 fps while absent).</summary>
+    public const int DisableFPSLevelDefault = 0;
+    /// <summary>"DisableFPS" as the settings toggle reads it.</summary>
+    public const int DisableFPSSettingsDefault = 1;
     public const int EnableTipsDefault = 1;
     public const float VolumeDefault = 1f;
     public const float MenuScrollDefault = 1f;
