@@ -17,7 +17,7 @@ public sealed class MenuPanel : Behaviour
 
     protected override void OnEnable()
     {
-        if (firstSelected != null && firstSelected.gameObject.activeInHierarchy && firstSelected.IsInteractable())
-            firstSelected.Select();
+        // Its controls come alive just after the panel itself; the focus only has to be marked here.
+        if (firstSelected != null && firstSelected.IsInteractable()) firstSelected.Select();
     }
 }
