@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Hopshot.Engine;
@@ -61,7 +60,6 @@ public sealed class LevelList : Behaviour
             }
         }
 
-        LevelScroll?.SetValueWithoutNotify(PlayerPrefs.GetFloat(PrefKeys.MenuScroll, PrefKeys.MenuScrollDefault));
         if (LevelScroll != null) LevelScroll.value = PlayerPrefs.GetFloat(PrefKeys.MenuScroll, PrefKeys.MenuScrollDefault);
 
         if (RTpoint != null)
@@ -69,24 +67,27 @@ public sealed class LevelList : Behaviour
             // Opens the grid on the row of the newest level: four buttons a row, a row 190 high.
             float y = RowPitch * ((m - 1) / Columns);
             RTpoint.anchoredPosition = new Vector2(RTpoint.anchoredPosition.X, y);
-            if (y > 0) StartCoroutine(ScrollGridBy(y));
+            _gridScroll = y;
         }
     }
 
-    // A grid inside a scroll view is placed by the view, not by its own position: once the view
-    // knows its content's height (after the first layout), it is scrolled by the same distance.
-    private IEnumerator ScrollGridBy(float y)
+    // A grid inside a scroll view is placed by the view, not by its own position: the first time
+    // the grid is on screen (its panel may open later), the view is scrolled by the same distance.
+    private float _gridScroll;
+
+    protected override void Update()
     {
-        yield return null;
-        var scroll = RTpoint?.GetComponentInParent<ScrollRect>();
-        if (scroll != null && scroll.content == RTpoint) scroll.ScrollBy(new Vector2(0, y));
+        if (_gridScroll <= 0 || RTpoint == null || !RTpoint.gameObject.activeInHierarchy || RTpoint.canvasRect.height <= 0) return;
+        var scroll = RTpoint.GetComponentInParent<ScrollRect>();
+        if (scroll != null && scroll.content == RTpoint) scroll.ScrollBy(new Vector2(0, _gridScroll));
+        _gridScroll = 0;
     }
 
     private GameObject CampaignButton(int n, bool english)
     {
         var b = Instantiate(LevelPrefab!, RTpoint!.transform);
         b.name = "Level " + n.ToString(CultureInfo.InvariantCulture);
-        var label = b.GetComponentInChildren<Text>();
+        var label = b.GetComponentInChildren<Text>(true);
         if (label != null) label.text = (english ? "LEVEL " : "УРОВЕНЬ ") + n.ToString(CultureInfo.InvariantCulture);
         return b;
     }
@@ -95,7 +96,7 @@ public sealed class LevelList : Behaviour
     private void FillStars(GameObject item, int stars)
     {
         if (starCompleted == null) return;
-        var images = item.GetComponentsInChildren<Image>();
+        var images = item.GetComponentsInChildren<Image>(true);
         for (int s = 1; s <= Math.Min(stars, 3) && s < images.Length; s++) images[s].sprite = starCompleted;
     }
 
@@ -115,11 +116,11 @@ public sealed class LevelList : Behaviour
                 var record = PlayerLevels[i];
                 var row = Instantiate(PlayerLevelPrefab, PlayerLevelPoint.transform);
                 row.name = i.ToString(CultureInfo.InvariantCulture);
-                var labels = row.GetComponentsInChildren<Text>();
+                var labels = row.GetComponentsInChildren<Text>(true);
                 if (labels.Length > 0) labels[0].text = record.LevelName;
                 if (labels.Length > 1) labels[1].text = record.DateTime;
                 FillStars(row, record.Stars);
-                var buttons = row.GetComponentsInChildren<Button>();
+                var buttons = row.GetComponentsInChildren<Button>(true);
                 if (buttons.Length > 0) buttons[0].onClick.AddListener(() => PlayPlayerLevel(row));
                 if (buttons.Length > 1) buttons[1].onClick.AddListener(() => EditLevel(row));
                 if (buttons.Length > 2) buttons[2].onClick.AddListener(() => DeletePlayerLevel(row));
