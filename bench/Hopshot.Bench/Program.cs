@@ -8,6 +8,8 @@ public static class Program
         return name switch
         {
             "engine" => EngineBench.Run(),
+            "fire" => FireBench.Run(),
+            "levels" => LevelsBench.Run(),
             _ => Unknown(name),
         };
     }

@@ -42,14 +42,7 @@ public static class UiRenderer
         var shifts = new Dictionary<UIText, int>(ReferenceEqualityComparer.Instance);
         var field = ui.editing;
         if (field?.textComponent is { } ft)
-        {
-            var canvas = ft.GetComponentInParent<Canvas>();
-            float s = canvas?.scaleFactor ?? 1;
-            var block = ft.Layout(s);
-            int caretX = CaretOffset(block, field.caretPosition);
-            int w = (int)(ft.rectTransform.canvasRect.width * s);
-            if (caretX > w - block.Scale) shifts[ft] = caretX - w + block.Scale * 2;
-        }
+            shifts[ft] = field.TextShift(ft.GetComponentInParent<Canvas>()?.scaleFactor ?? 1);
 
         URect? clip = null;
         bool scissor = false;
@@ -287,21 +280,12 @@ public static class UiRenderer
         }
     }
 
-    private static int CaretOffset(TextBlock block, int caret)
-    {
-        if (block.Lines.Count == 0) return 0;
-        int li = 0;
-        for (int i = 0; i < block.Lines.Count; i++) if (caret >= block.Lines[i].Start) li = i;
-        return block.LineX[li] + TextLayout.CaretX(block.Styled.Plain, block.Lines[li], caret) * block.Scale;
-    }
-
     private static void DrawCaret(InputField field, UIText txt, float scale, int height, float alpha, int shift)
     {
         var rect = ToWindow(txt.rectTransform.canvasRect, scale, height);
         var block = txt.Layout(scale);
-        int li = 0;
-        for (int i = 0; i < block.Lines.Count; i++) if (field.caretPosition >= block.Lines[i].Start) li = i;
-        int x = (int)MathF.Round(rect.X) + CaretOffset(block, field.caretPosition) - shift;
+        int li = InputField.LineOf(block, field.caretPosition);
+        int x = (int)MathF.Round(rect.X) + InputField.CaretPixel(block, field.caretPosition) - shift;
         int y = (int)MathF.Round(rect.Y) + block.Top + li * block.LineStep + block.Scale;
         Raylib.DrawRectangle(x, y, Math.Max(1, block.Scale), (PixelFont.Baseline + 1) * block.Scale, ToRay(field.caretColor, alpha));
     }

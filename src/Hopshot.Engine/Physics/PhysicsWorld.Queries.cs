@@ -105,15 +105,33 @@ public sealed partial class PhysicsWorld
     public void OverlapBox(Vector2 point, Vector2 size, float angle, List<Collider2D> results)
     {
         var h = new Vector2(MathF.Max(size.X, 0.0002f), MathF.Max(size.Y, 0.0002f)) / 2;
+        var shape = BoxShapeOf(h);
+        float rad = angle * MathX.Deg2Rad;
+        _queryXf = new AXf(ToAether(point), rad);
+        shape.ComputeAABB(out AABB aabb, ref _queryXf, 0);
+        RunQuery(shape, aabb, results);
+    }
+
+    // Setting a polygon's vertices rebuilds its normals and mass data on the heap, and ground checks
+    // query the same few box sizes every step: keep one shape per size (a bounded handful).
+    private readonly Dictionary<Vector2, PolygonShape> _boxShapes = new();
+    private const int MaxCachedBoxShapes = 64;
+
+    private PolygonShape BoxShapeOf(Vector2 h)
+    {
+        if (_boxShapes.TryGetValue(h, out var cached)) return cached;
         _boxVerts[0] = new AVec(-h.X, -h.Y);
         _boxVerts[1] = new AVec(h.X, -h.Y);
         _boxVerts[2] = new AVec(h.X, h.Y);
         _boxVerts[3] = new AVec(-h.X, h.Y);
-        _boxShape.Vertices = _boxVerts;
-        float rad = angle * MathX.Deg2Rad;
-        _queryXf = new AXf(ToAether(point), rad);
-        _boxShape.ComputeAABB(out AABB aabb, ref _queryXf, 0);
-        RunQuery(_boxShape, aabb, results);
+        if (_boxShapes.Count >= MaxCachedBoxShapes)
+        {
+            _boxShape.Vertices = _boxVerts;
+            return _boxShape;
+        }
+        var shape = new PolygonShape(new Vertices(_boxVerts), 1f);
+        _boxShapes[h] = shape;
+        return shape;
     }
 
     /// <summary>Every collider overlapping a circle.</summary>

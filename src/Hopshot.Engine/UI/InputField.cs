@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 
 namespace Hopshot.Engine.UI;
@@ -174,6 +175,57 @@ public sealed class InputField : Selectable
         if (delta < 0 && p > 0 && char.IsLowSurrogate(_text[p]) && char.IsHighSurrogate(_text[p - 1])) p--;
         if (delta > 0 && p < _text.Length && char.IsLowSurrogate(_text[p])) p++;
         caretPosition = p;
+        BlinkStart = gameObject.world.Time.RealTimeD;
+    }
+
+    /// <summary>
+    /// Window pixels the text is moved left while editing, so that the caret stays inside a field
+    /// whose text has grown wider than it.
+    /// </summary>
+    public int TextShift(float canvasScale)
+    {
+        if (!isFocused || textComponent == null) return 0;
+        var block = textComponent.Layout(canvasScale);
+        int caretX = CaretPixel(block, caretPosition);
+        int w = (int)(textComponent.rectTransform.canvasRect.width * canvasScale);
+        return caretX > w - block.Scale ? caretX - w + block.Scale * 2 : 0;
+    }
+
+    /// <summary>The caret's x in window pixels from the text's left edge, before any shift.</summary>
+    public static int CaretPixel(TextBlock block, int caret)
+    {
+        if (block.Lines.Count == 0) return 0;
+        int li = LineOf(block, caret);
+        return block.LineX[li] + TextLayout.CaretX(block.Styled.Plain, block.Lines[li], caret) * block.Scale;
+    }
+
+    public static int LineOf(TextBlock block, int caret)
+    {
+        int li = 0;
+        for (int i = 0; i < block.Lines.Count; i++) if (caret >= block.Lines[i].Start) li = i;
+        return li;
+    }
+
+    /// <summary>Puts the caret at the character boundary nearest a point (canvas units), as a click does.</summary>
+    internal void PlaceCaret(Vector2 canvasPoint, float canvasScale)
+    {
+        if (textComponent == null || _text.Length == 0) { _caret = _text.Length; return; }
+        var block = textComponent.Layout(canvasScale);
+        var r = textComponent.rectTransform.canvasRect;
+        float px = (canvasPoint.X - r.x) * canvasScale + TextShift(canvasScale);
+        float py = (r.yMax - canvasPoint.Y) * canvasScale - block.Top;
+        int li = Math.Clamp((int)MathF.Floor(py / Math.Max(1, block.LineStep)), 0, block.Lines.Count - 1);
+        var line = block.Lines[li];
+        int best = line.Start;
+        float bestD = float.MaxValue;
+        for (int i = line.Start; i <= line.Start + line.Length; i++)
+        {
+            if (i < _text.Length && char.IsLowSurrogate(_text[i])) continue;
+            float x = block.LineX[li] + TextLayout.CaretX(block.Styled.Plain, line, i) * block.Scale;
+            float d = MathF.Abs(x - px);
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        _caret = Math.Min(best, _text.Length);
         BlinkStart = gameObject.world.Time.RealTimeD;
     }
 

@@ -11,9 +11,10 @@ public struct ColorBlock
     public static ColorBlock defaultColorBlock => new()
     {
         normalColor = Color.white,
-        highlightedColor = new Color(0.9f, 0.9f, 0.9f),
-        pressedColor = new Color(0.7f, 0.7f, 0.7f),
-        selectedColor = new Color(0.9f, 0.9f, 0.9f),
+        // Above one brightens dark controls under the pointer; the drawn colour is clamped.
+        highlightedColor = new Color(1.2f, 1.2f, 1.2f),
+        pressedColor = new Color(0.75f, 0.75f, 0.75f),
+        selectedColor = new Color(1.2f, 1.2f, 1.2f),
         // Greyed and see-through enough to read as "not now" on any background.
         disabledColor = new Color(0.55f, 0.55f, 0.55f, 0.6f),
         colorMultiplier = 1f,
@@ -101,7 +102,7 @@ public abstract class Selectable : Component
     internal void ApplyState(SelectionState state)
     {
         currentSelectionState = state;
-        var g = targetGraphic;
+        var g = targetGraphic ??= gameObject.GetComponent<Graphic>();
         if (g == null) return;
         switch (transition)
         {

@@ -184,8 +184,7 @@ public static class UIBuild
         var vr = view.Rect();
         vr.Stretch();
         vr.anchorMin = Vector2.Zero; vr.anchorMax = Vector2.One; vr.pivot = new Vector2(0, 1);
-        vr.sizeDelta = new Vector2(-barWidth, 0);
-        vr.anchoredPosition = new Vector2(-barWidth / 2 + barWidth / 2, 0);
+        vr.sizeDelta = new Vector2(-barWidth, 0); // the bar takes the right edge
         view.AddComponent<RectMask2D>();
         var content = Child(view.transform, "Content");
         var cr = content.Rect();

@@ -288,7 +288,13 @@ public sealed class UISystem
                     _dragControl = _pressed;
                     _dragControl.Drag(ToCanvas(_dragControl, p), Vector2.Zero, true);
                 }
-                else if (_pressed is InputField field) { BeginEdit(field); }
+                else if (_pressed is InputField field)
+                {
+                    bool was = field.isFocused;
+                    BeginEdit(field);
+                    // The first click into a field puts the caret at the end; a click while editing moves it there.
+                    if (was) field.PlaceCaret(ToCanvas(field, p), field.GetComponentInParent<Canvas>()?.scaleFactor ?? 1f);
+                }
             }
         }
         else if (input.PointerHeld)

@@ -18,11 +18,11 @@ public static class LevelLegend
         ['P'] = "player",
         ['E'] = "Exit",
         ['S'] = "Shooter",
-        ['I'] = "ShooterIce",
+        ['I'] = "IceShooter",
         ['T'] = "Turret",
         ['X'] = "Dispenser",
         ['o'] = "Mine",
-        ['b'] = "SpikeBlood",
+        ['b'] = "BloodSpikes",
         ['F'] = "FirePatch",
     };
 

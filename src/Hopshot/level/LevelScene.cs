@@ -10,7 +10,7 @@ namespace Hopshot;
 public static class LevelScene
 {
     /// <summary>Templates every level scene is made of, besides what its map and objects name.</summary>
-    public static readonly string[] Scaffold = { "Interface", "bg", "DeadZone" };
+    public static readonly string[] Scaffold = { "Interface", "DeadZone", "ObjectPool" };
 
     public const float CameraSize = 8f;
 
@@ -71,9 +71,16 @@ public static class LevelScene
                     ["TranslateText.Russian"] = level.TipsRussian,
                 }, m => problems.Add(new LevelProblem(level.FileName, 0, m)));
 
-            var bg = Place("bg", Vector2.Zero, null, level, problems, 0, new());
-            var backdrop = bg?.GetComponent<SpriteRenderer>();
-            if (backdrop != null) backdrop.sprite = Art.Get("backdrop_" + level.Backdrop);
+            var bg = new GameObject("bg");
+            bg.transform.position = new Vector3(0, 0, 5);
+            var backdrop = bg.AddComponent<SpriteRenderer>();
+            backdrop.sprite = Art.Get("backdrop_" + level.Backdrop);
+            backdrop.drawMode = SpriteDrawMode.Tiled;
+            // The backdrop moves at a third of the camera's pace, so a third of the level's size
+            // plus a view's worth covers every place the camera can look.
+            backdrop.size = new Vector2(level.Width * LevelFile.Cell / 3 + 80, level.Height * LevelFile.Cell / 3 + 40);
+            backdrop.sortingOrder = -100;
+            bg.AddComponent<Background>();
 
             var terrain = new GameObject("Terrain").transform;
             BuildGround(level, terrain);
@@ -91,6 +98,9 @@ public static class LevelScene
             var hero = GameObject.Find("player(Clone)");
             if (hero != null)
             {
+                // The pool comes after the hero, so that it finds the weapon's bullet when it fills.
+                Place("ObjectPool", Vector2.Zero, null, level, problems, 0, new());
+                PlayerTemplates.CreateHeartRow(cam.transform);
                 FieldOverrides.Apply(hero, new Dictionary<string, string>
                 {
                     ["CameraScript.deadZone"] = level.CameraDeadZone.ToString(System.Globalization.CultureInfo.InvariantCulture),

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Hopshot.Engine;
+using Hopshot.Engine.UI;
 
 namespace Hopshot;
 
@@ -19,7 +20,7 @@ public sealed class Health : Behaviour
     public AudioClip? coinTake;
     public Template? Fire;
     public GameObject? BloodAnimation;
-    public SpriteRenderer?[] heartImages = new SpriteRenderer?[8];
+    public Image?[] heartImages = new Image?[8];
     public Sprite? heartWhole;
     public Sprite? heartHalf;
     public Sprite? heartEmpty;
@@ -54,7 +55,7 @@ public sealed class Health : Behaviour
         maxhealth = health + 2 * PlayerPrefs.GetInt(PrefKeys.UpgPerson, 0);
         health = maxhealth;
         for (int i = 0; i < 8; i++)
-            heartImages[i] = GameObject.Find("heart" + i)?.GetComponent<SpriteRenderer>() ?? heartImages[i];
+            heartImages[i] = GameObject.Find("heart" + i)?.GetComponent<Image>() ?? heartImages[i];
         updateHearts();
         if (maxhealth == 10)
             GameObject.Find("HeartBackground")?.GetComponent<SpriteAnimator>()?.Play("HeartClose");
@@ -108,7 +109,9 @@ public sealed class Health : Behaviour
             }
         }
 
-        if (transform.Find(FireName) != null && Tint.b == 1f) checkHealth(1);
+        // The flames are switched off with the rest of a dead hero but still hang on it until the
+        // reload; they must not keep hurting (and splashing blood on) a hero that is already gone.
+        if (!dead && transform.Find(FireName) != null && Tint.b == 1f) checkHealth(1);
     }
 
     private bool Tagged(GameObject other, string t) => other.CompareTag(t) && Tint.b != 0.25f && !dead;

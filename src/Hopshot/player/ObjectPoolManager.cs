@@ -28,11 +28,23 @@ public sealed class ObjectPoolManager : Behaviour
     public const string CannotReturnMessage = "Ошибка пула объектов, невозможно вернуть объект";
     public const string CannotFillMessage = "Ошибка пула объектов, невозможно заполнить пул ";
 
+    // Set while the pool is being created: a scene that builds the pool before the hero has no
+    // weapon to take the bullet from yet, and the first fill then waits for the start-up.
+    private bool _creating;
+    private bool _bulletFillPending;
+
     protected override void Awake()
     {
         Instance = this;
+        _creating = true;
         GrowPool(PoolObject.DestroyAnimation);
         GrowPool(PoolObject.PlayerBullet);
+        _creating = false;
+    }
+
+    protected override void Start()
+    {
+        if (_bulletFillPending && availableObjectsBullet.Count == 0) GrowPool(PoolObject.PlayerBullet);
     }
 
     internal void GrowPool(PoolObject type)
@@ -49,11 +61,17 @@ public sealed class ObjectPoolManager : Behaviour
                 }
                 if (PlayerBullet == null)
                 {
-                    // Without a bullet template there is nothing to fill the queue with; say so once
-                    // per attempt rather than looping forever in GetFromPool.
+                    if (_creating)
+                    {
+                        _bulletFillPending = true;
+                        return;
+                    }
+                    // Without a bullet template there is nothing to fill the queue with; say so
+                    // rather than looping forever in GetFromPool.
                     Log.Error(CannotFillMessage + type);
                     return;
                 }
+                _bulletFillPending = false;
                 for (int i = 0; i < ObjNum * 2; i++) Add(type, PlayerBullet);
                 break;
             }

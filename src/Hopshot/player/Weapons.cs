@@ -70,6 +70,9 @@ public sealed class Weapons : Behaviour
             _as?.PlayOneShot(bulletSound);
             var body = shot?.GetComponent<Rigidbody2D>();
             if (body != null) body.velocity = new Vector2(direction ? bulletSpeed : -bulletSpeed, body.velocity.Y);
+            // Bullet art points right; a shot to the left is drawn mirrored.
+            var look = shot?.GetComponent<SpriteRenderer>();
+            if (look != null) look.flipX = !direction;
             bulletCounter = 0f;
         }
     }

@@ -167,3 +167,29 @@ public class InputFieldTests
         }
     }
 }
+
+public class CaretTests
+{
+    [Fact]
+    public void A_click_inside_the_text_being_edited_moves_the_caret_there()
+    {
+        using var f = new UiFixture();
+        var field = UIBuild.CreateInputField(f.Root, "f", new Vector2(800, 80));
+        field.text = "ABCDEF";
+        f.Frame();
+        f.Click(field);
+        Assert.Equal(6, field.caretPosition); // the first click goes to the end
+        var block = field.textComponent!.Layout(1f);
+        var r = field.textComponent.rectTransform.canvasRect;
+        // Between C and D: three letters of 5 pixels and their spacing, at the label's pixel scale.
+        float x = r.x + 18 * block.Scale - 1;
+        f.Click(new Vector2(x, r.center.Y));
+        Assert.Equal(3, field.caretPosition);
+        f.Type("x");
+        Assert.Equal("ABCxDEF", field.text);
+        Assert.Equal(0, field.TextShift(1f));
+        field.text = new string('W', 60);
+        field.caretPosition = 60;
+        Assert.True(field.TextShift(1f) > 0, "a long text moves left to keep the caret in sight");
+    }
+}

@@ -11,7 +11,7 @@ public class HealthTests
         for (int i = 0; i < 8; i++)
         {
             var h = rig.World.Objects.First(o => o.name == "heart" + i);
-            var sprite = h.GetComponent<SpriteRenderer>()!.sprite!.name;
+            var sprite = h.GetComponent<Hopshot.Engine.UI.Image>()!.sprite!.name;
             row[i] = !h.activeSelf ? "-" : sprite == "ui_heart_full" ? "W" : sprite == "ui_heart_half" ? "H" : "E";
         }
         return row;
@@ -149,6 +149,20 @@ public class HealthTests
         Assert.Null(rig.Hero.transform.Find(Health.FireName));
         rig.RunFor(1f);
         Assert.Equal(after, rig.Health.health);
+    }
+
+    [Fact]
+    public void ADeadHeroStopsBurning()
+    {
+        using var rig = new HeroRig();
+        rig.Settle();
+        rig.World.Instantiate(EffectsTemplates.Fire, rig.Hero.transform.position, Quaternion.Identity, rig.Hero.transform);
+        rig.Step();
+        rig.Health.checkHealth(20);
+        Assert.True(rig.Health.dead);
+        rig.RunFor(0.6f);
+        Assert.False(rig.Health.BloodAnimation!.activeSelf);
+        Assert.Equal(0, rig.Health.health);
     }
 
     [Fact]

@@ -61,7 +61,7 @@ internal sealed class HeroRig : IDisposable
         hero.GetComponent<Weapons>()!.bulletSound = Clip("shot");
         var pool = new GameObject("ObjectPool");
         pool.AddComponent<ObjectPoolManager>().DestroyAnimation = EffectsTemplates.Puff;
-        PlayerTemplates.CreateHeartRow(cam.transform);
+        PlayerTemplates.CreateHeartRow();
         if (_withUi) new GameObject("Interface") { tag = "Interface" }.AddComponent<MainUI>();
 
         for (int i = -10; i <= 30; i++) Place(HazardsTemplates.Ground, i, 0);

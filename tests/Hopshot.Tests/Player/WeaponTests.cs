@@ -174,6 +174,43 @@ public class WeaponTests
     }
 
     [Fact]
+    public void APoolBuiltBeforeTheHeroFillsItsBulletsAtStartUp()
+    {
+        using var world = new World();
+        world.RethrowCallbackErrors = true;
+        world.Prefs.SetInt("UpgBullets", 2);
+        Weapons.Instance = null; // as on a fresh start: no weapon has registered yet
+        world.Scenes.Add("pool first", () =>
+        {
+            new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+            new GameObject("ObjectPool").AddComponent<ObjectPoolManager>().DestroyAnimation = EffectsTemplates.Puff;
+            PlayerTemplates.CreatePlayer(HeroRig.Start);
+        });
+        int errors = Log.Recent().Count(l => l.Contains("невозможно заполнить"));
+        world.LoadSceneNow(0);
+        world.StepFixed(1);
+        using var scope = world.Enter();
+        var pool = ObjectPoolManager.Instance!;
+        Assert.Equal(20, pool.availableObjectsBullet.Count);
+        Assert.All(pool.availableObjectsBullet, b => Assert.Equal("bullet2(Clone)", b.name));
+        Assert.Equal(10, pool.availableObjects.Count);
+        Assert.Equal(errors, Log.Recent().Count(l => l.Contains("невозможно заполнить")));
+    }
+
+    [Fact]
+    public void APoolWithoutAnyBulletSaysSoAndHandsOutNothing()
+    {
+        using var world = new World();
+        Weapons.Instance = null; // a weapon of an earlier world on this thread would otherwise serve
+        world.Scenes.Add("no weapon", () => new GameObject("ObjectPool").AddComponent<ObjectPoolManager>());
+        world.LoadSceneNow(0);
+        world.StepFixed(1);
+        using var scope = world.Enter();
+        Assert.Null(ObjectPoolManager.Instance!.GetFromPool(PoolObject.PlayerBullet, Vector3.Zero));
+        Assert.Contains(Log.Recent(), l => l.Contains("Ошибка пула объектов, невозможно заполнить пул PlayerBullet"));
+    }
+
+    [Fact]
     public void PoolKindsOtherThanTheTwoAreRefused()
     {
         using var rig = new HeroRig();

@@ -35,8 +35,16 @@ public static class GameScenes
                 PlayerLevel => "PlayerLevel",
                 _ => $"Level{n - 3}",
             };
-            world.Scenes.Add(name, () => (Builders[n] ?? (() => NotBuiltYet(n, name)))());
+            world.Scenes.Add(name, () => (Builders[n] ?? CampaignLevel(n) ?? (() => NotBuiltYet(n, name)))());
         }
+    }
+
+    // Campaign levels come from their level files; a level without a file is not built yet.
+    private static Action? CampaignLevel(int scene)
+    {
+        int level = scene - 3;
+        if (level < 1 || !File.Exists(LevelScene.FileOf(level))) return null;
+        return () => LevelScene.Load(level);
     }
 
     // A scene nobody has built yet shows an empty world with a camera and says so in the log,

@@ -22,12 +22,18 @@ public static class SandboxScene
         camera.orthographicSize = 8f;
         camera.backgroundColor = new Color(0.45f, 0.7f, 0.9f);
 
+        // The backdrop follows the camera at a third of its movement; its picture hangs from a child
+        // so it can sit behind the floor while the parent's position belongs to the parallax.
         var bg = new GameObject("bg");
         bg.transform.position = new Vector3(2f, 1.3f, 5f);
-        var bgSr = bg.AddComponent<SpriteRenderer>();
+        var picture = new GameObject("backdrop");
+        picture.transform.SetParent(bg.transform, false);
+        picture.transform.localPosition = new Vector3(0f, 3f, 0f);
+        picture.transform.localScale = new Vector3(2f, 2f, 1f);
+        var bgSr = picture.AddComponent<SpriteRenderer>();
         bgSr.sprite = Art.Get("backdrop_hills");
         bgSr.drawMode = SpriteDrawMode.Tiled;
-        bgSr.size = new Vector2(120f, 24f);
+        bgSr.size = new Vector2(bgSr.sprite.size.X * 8f, bgSr.sprite.size.Y);
         bgSr.sortingOrder = -100;
         bg.AddComponent<Background>();
 
@@ -41,7 +47,7 @@ public static class SandboxScene
         var poolObj = new GameObject("ObjectPool");
         poolObj.AddComponent<ObjectPoolManager>().DestroyAnimation = EffectsTemplates.Puff;
 
-        PlayerTemplates.CreateHeartRow(cam.transform);
+        PlayerTemplates.CreateHeartRow();
 
         var ui = new GameObject("Interface") { tag = "Interface" };
         ui.AddComponent<MainUI>();
@@ -64,9 +70,9 @@ public static class SandboxScene
         Place(HazardsTemplates.Breakable, terrain, 17, 1);
         Place(HazardsTemplates.Breakable, terrain, 17, 2);
         Place(HazardsTemplates.JumpBlock, terrain, 19, 1);
-        // A ledge six cells up, reachable only by a super jump from the jump block.
-        for (int i = 19; i <= 23; i++) Place(HazardsTemplates.Ground, terrain, i, 7);
-        Place(PickupsTemplates.Coin, null, 22, 8);
+        // A ledge six cells above the floor beside the jump block, reachable only by a super jump.
+        for (int i = 20; i <= 23; i++) Place(HazardsTemplates.Ground, terrain, i, 6);
+        Place(PickupsTemplates.Coin, null, 22, 7);
 
         HazardsTemplates.DeadZone(-6f, -20f, 80f);
     }

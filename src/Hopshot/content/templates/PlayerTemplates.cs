@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hopshot.Engine;
+using Hopshot.Engine.UI;
 
 namespace Hopshot;
 
@@ -88,11 +89,17 @@ public static class PlayerTemplates
         anim.Add(FreezeClip("UnFreezeAnimation", 1f, 0f));
 
         var ctrl = go.AddComponent<Controls>();
+        ctrl.jumpSound = new AudioClip?[] { Sounds.Get("jump"), Sounds.Get("superjump") };
+        ctrl.FreezeSound = Sounds.Get("freeze");
+        ctrl.UnFreezeSound = Sounds.Get("thaw");
         ctrl.Trails = trails;
         ctrl.FreezeBar = barSr;
         ctrl.FreezeSprite = freezeSr;
 
         var health = go.AddComponent<Health>();
+        health.heartSound = Sounds.Get("heal");
+        health.hitSound = Sounds.Get("hurt");
+        health.coinTake = Sounds.Get("coin");
         health.Fire = EffectsTemplates.Fire;
         health.BloodAnimation = blood;
         health.heartWhole = Art.Get("ui_heart_full");
@@ -101,6 +108,7 @@ public static class PlayerTemplates
 
         var weapons = go.AddComponent<Weapons>();
         weapons.bullet = (Template?[])PlayerBullets.Kinds.Clone();
+        weapons.bulletSound = Sounds.Get("shot");
         weapons.bulletPositions = (float[])BulletPositions.Clone();
 
         var looks = go.AddComponent<Animation>();
@@ -133,47 +141,47 @@ public static class PlayerTemplates
     };
 
     /// <summary>
-    /// The heart row in the top left of the view: a frame "HeartBackground" and eight hearts
-    /// "heart0" ... "heart7", children of the camera so they stay on screen.
+    /// The heart row in the top left of the screen, on its own interface canvas: a frame
+    /// "HeartBackground" and eight hearts "heart0" ... "heart7", laid out against 1920 x 1080.
+    /// The row belongs to the screen, not the world: a camera passed by older scene code is not needed.
     /// </summary>
-    public static GameObject CreateHeartRow(Transform camera)
+    public static GameObject CreateHeartRow(Transform? camera = null)
     {
-        var frame = new GameObject("HeartBackground");
-        frame.transform.SetParent(camera, false);
-        frame.transform.localPosition = new Vector3(-9.2f, 7.1f, 10f);
-        var fsr = frame.AddComponent<SpriteRenderer>();
-        fsr.sprite = Art.Get("ui_heart_frame");
-        fsr.drawMode = SpriteDrawMode.Tiled;
-        fsr.size = new Vector2(HeartStep * 8 + 0.4f, 1.4f);
-        fsr.sortingOrder = 100;
+        _ = camera;
+        var canvas = UIBuild.CreateCanvas("HeartRow", sortingOrder: 10);
+        var frameImg = UIBuild.CreateImage(canvas.transform, "HeartBackground", Art.Get("ui_heart_frame"), Vector2.Zero);
+        frameImg.type = ImageType.Sliced;
+        frameImg.sliceBorder = 6;
+        frameImg.raycastTarget = false;
+        var frameRt = frameImg.rectTransform.Place(new Vector2(0f, 1f), new Vector2(HeartMargin, -HeartMargin), new Vector2(RowWidth(8), HeartRowHeight));
         // Closing to five hearts: the frame shrinks from eight hearts' width to five, keeping its left edge.
-        float left = frame.transform.localPosition.X - fsr.size.X / 2f;
-        frame.AddComponent<SpriteAnimator>().Add(new AnimationClip("HeartClose", 0f, false)
+        frameImg.gameObject.AddComponent<SpriteAnimator>().Add(new AnimationClip("HeartClose", 0f, false)
         {
-            length = 0.4f,
+            length = HeartCloseTime,
             Pose = (f, t) =>
             {
-                var r = f.GetComponent<SpriteRenderer>()!;
-                float w = MathX.Lerp(HeartStep * 8 + 0.4f, HeartStep * 5 + 0.4f, t / 0.4f);
-                r.size = new Vector2(w, r.size.Y);
-                var p = f.transform.localPosition;
-                f.transform.localPosition = new Vector3(left + w / 2f, p.Y, p.Z);
+                var rt = f.GetComponent<RectTransform>()!;
+                rt.sizeDelta = new Vector2(MathX.Lerp(RowWidth(8), RowWidth(5), t / HeartCloseTime), HeartRowHeight);
             },
         });
 
+        var full = Art.Get("ui_heart_full");
+        var heartSize = new Vector2(full.width * Image.PixelScale, full.height * Image.PixelScale);
         for (int i = 0; i < 8; i++)
         {
-            var h = new GameObject("heart" + i);
-            h.transform.SetParent(camera, false);
-            h.transform.localPosition = new Vector3(left + 0.2f + HeartStep * (i + 0.5f), 7.1f, 10f);
-            var sr = h.AddComponent<SpriteRenderer>();
-            sr.sprite = Art.Get("ui_heart_full");
-            sr.sortingOrder = 101;
+            var img = UIBuild.CreateImage(canvas.transform, "heart" + i, full, heartSize);
+            img.raycastTarget = false;
+            img.rectTransform.Place(new Vector2(0f, 1f),
+                new Vector2(HeartMargin + HeartPadding + i * HeartPitch, -HeartMargin - (HeartRowHeight - heartSize.Y) / 2f), heartSize);
         }
-        return frame;
+        return canvas.gameObject;
     }
 
-    public const float HeartStep = 1.1f;
+    // Interface units of the 1920 x 1080 layout.
+    private const float HeartMargin = 24f, HeartPadding = 20f, HeartPitch = 76f, HeartRowHeight = 96f, HeartCloseTime = 0.4f;
+
+    private static float RowWidth(int hearts) => 2 * HeartPadding + hearts * HeartPitch - (HeartPitch - 64f);
+
 
     /// <summary>
     /// The pool of bullets and destroy puffs. A scene creates it after the hero, so that the pool

@@ -1,0 +1,13 @@
+using Hopshot.Engine;
+
+namespace Hopshot;
+
+public static partial class TemplateCatalog
+{
+    static partial void Fill(Dictionary<string, Template> all)
+    {
+        PlayerTemplates.AddTo(all);
+        HazardsTemplates.AddTo(all);
+        PickupsTemplates.AddTo(all);
+    }
+}
