@@ -10,6 +10,7 @@ public static class Program
             "engine" => EngineBench.Run(),
             "fire" => FireBench.Run(),
             "levels" => LevelsBench.Run(),
+            "host" => HostBench.Run(),
             _ => Unknown(name),
         };
     }

@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Hopshot.Desktop;
+using Hopshot.Desktop.Rendering;
+using Hopshot.Engine;
+using Raylib_cs;
+
+namespace Hopshot.Bench;
+
+/// <summary>
+/// The host's cost per frame against a bare raylib loop drawing the same sprites, measured side by
+/// side in one process, plus the time the real program takes to show its first frame. Needs a display;
+/// without one it starts itself under xvfb-run when that is installed.
+/// </summary>
+public static class HostBench
+{
+    private const int Sprites = 1000;
+    private const int Texts = 20;
+    private const int Warmup = 60;
+    private const int Frames = 600;
+    private const int Width = 1280, Height = 720;
+
+    public static int Run()
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            if (Environment.GetEnvironmentVariable("HOPSHOT_BENCH_IN_XVFB") != "1" && HasXvfb())
+                return RunUnderXvfb();
+            Console.WriteLine($"{{\"bench\":\"host\",\"skipped\":\"no display: {problem.Replace("\"", "'")}\"}}");
+            return 0;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Hopshot bench");
+        Raylib.SetTargetFPS(0);
+        var world = new World(new WorldOptions { ScreenWidth = Width, ScreenHeight = Height, Seed = 7 });
+        world.Scenes.Add("busy", () => RenderCheckScene.Build(effects: true, busy: Sprites - 13));
+        world.LoadSceneNow(0);
+        world.Prefs.SetInt("DisableAA", 0);
+        int spriteCount = world.Renderers.Count;
+
+        double[] host, plain, bare;
+        EffectPlan plan;
+        using (var renderer = new FrameRenderer(RenderCheckScene.Sprites))
+        {
+            double[] HostLoop(bool noEffects) => Measure(() =>
+            {
+                world.Step(1f / 60f);
+                renderer.DrawWorld(world);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                renderer.Present(world, Width, Height, noEffects);
+                DrawTexts();
+                Raylib.EndDrawing();
+            });
+            host = HostLoop(noEffects: false);
+            plan = renderer.LastPlan;
+            plain = HostLoop(noEffects: true);
+        }
+
+        using (var textures = new SpriteTextures())
+        {
+            textures.PackAndUpload(RenderCheckScene.Sprites);
+            var cam = WorldRenderer.LeadCamera(world)!;
+            var list = world.Renderers.OrderBy(r => r.sortingOrder).ToArray();
+            bare = Measure(() =>
+            {
+                var (min, max) = cam.ViewRect;
+                float sx = Width / (max.X - min.X), sy = Height / (max.Y - min.Y);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
+                foreach (var r in list)
+                {
+                    var (tex, rect) = textures.Get(r.sprite!);
+                    var (bmin, bmax) = r.Bounds;
+                    var dest = new Rectangle((bmin.X - min.X) * sx, (max.Y - bmax.Y) * sy, (bmax.X - bmin.X) * sx, (bmax.Y - bmin.Y) * sy);
+                    Raylib.DrawTexturePro(tex, new Rectangle(rect.x, rect.y, rect.width, rect.height), dest, Vector2.Zero, 0f, WorldRenderer.ToRaylib(r.color));
+                }
+                DrawTexts();
+                Raylib.EndDrawing();
+            });
+        }
+        world.Dispose();
+        Raylib.CloseWindow();
+
+        var first = FirstFrameSeconds();
+        double hostMs = Percentile(host, 0.5), plainMs = Percentile(plain, 0.5), bareMs = Percentile(bare, 0.5);
+        var ci = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(ci,
+            $"{{\"bench\":\"host\",\"sprites\":{spriteCount},\"texts\":{Texts},\"frames\":{Frames},\"effects\":\"{Effects(plan)}\"," +
+            $"\"host_frame_ms\":{hostMs:0.000},\"host_frame_p95_ms\":{Percentile(host, 0.95):0.000}," +
+            $"\"host_no_effects_frame_ms\":{plainMs:0.000},\"no_effects_ratio\":{plainMs / bareMs:0.000}," +
+            $"\"raylib_frame_ms\":{bareMs:0.000},\"raylib_frame_p95_ms\":{Percentile(bare, 0.95):0.000}," +
+            $"\"frame_ratio\":{hostMs / bareMs:0.000},\"first_frame_s\":{(first < 0 ? "null" : first.ToString("0.000", ci))}}}"));
+        return 0;
+    }
+
+    private static string Effects(EffectPlan p)
+        => string.Join('+', new[] { p.Bloom ? "bloom" : null, p.Chromatic ? "chromatic" : null, p.Fxaa ? "fxaa" : null, p.Vignette ? "vignette" : null }.Where(s => s != null));
+
+    private static void DrawTexts()
+    {
+        for (int i = 0; i < Texts; i++)
+            Raylib.DrawText($"SCORE {i * 1234:0000000}", 20 + (i % 4) * 310, 20 + (i / 4) * 40, 20, Raylib_cs.Color.White);
+    }
+
+    private static double[] Measure(Action frame)
+    {
+        for (int i = 0; i < Warmup; i++) frame();
+        var times = new double[Frames];
+        var sw = new Stopwatch();
+        for (int i = 0; i < Frames; i++)
+        {
+            sw.Restart();
+            frame();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        return times;
+    }
+
+    private static double Percentile(double[] values, double q)
+    {
+        var s = values.OrderBy(v => v).ToArray();
+        return s[Math.Clamp((int)Math.Round(q * (s.Length - 1)), 0, s.Length - 1)];
+    }
+
+    /// <summary>Median over three starts of the real program, from process start to its first drawn frame.</summary>
+    private static double FirstFrameSeconds()
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Hopshot.Desktop.dll");
+        if (!File.Exists(dll)) return -1;
+        var runs = new List<double>();
+        var data = Path.Combine(Path.GetTempPath(), "hopshot-bench-" + Environment.ProcessId);
+        for (int i = 0; i < 3; i++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { dll, "--report-first-frame", "--data-dir", data, "--screenshot", Path.Combine(data, "first.png"), "--frames", "2" })
+                psi.ArgumentList.Add(a);
+            var sw = Stopwatch.StartNew();
+            using var p = Process.Start(psi)!;
+            double seen = -1;
+            string? line;
+            while ((line = p.StandardError.ReadLine()) != null)
+                if (seen < 0 && line.StartsWith("first frame after", StringComparison.Ordinal)) seen = sw.Elapsed.TotalSeconds;
+            p.WaitForExit();
+            if (seen >= 0) runs.Add(seen);
+        }
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        return runs.Count == 0 ? -1 : runs.OrderBy(v => v).ElementAt(runs.Count / 2);
+    }
+
+    private static bool HasXvfb() => (Environment.GetEnvironmentVariable("PATH") ?? "")
+        .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries).Any(d => File.Exists(Path.Combine(d, "xvfb-run")));
+
+    private static int RunUnderXvfb()
+    {
+        var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "dotnet", typeof(HostBench).Assembly.Location, "host" })
+            psi.ArgumentList.Add(a);
+        psi.Environment["HOPSHOT_BENCH_IN_XVFB"] = "1";
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+}

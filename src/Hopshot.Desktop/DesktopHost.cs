@@ -1,0 +1,240 @@
+using System.Diagnostics;
+using System.Numerics;
+using Hopshot.Desktop.Input;
+using Hopshot.Desktop.Rendering;
+using Hopshot.Engine;
+using Raylib_cs;
+
+namespace Hopshot.Desktop;
+
+/// <summary>
+/// The desktop window around the game: opens it, runs one world frame per drawn frame, draws the
+/// world, the interface layer and notices, and feeds the keyboard, mouse and gamepad to the game as
+/// touches.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>Draws the interface over the world at window resolution (window width and height in pixels).</summary>
+    public static Action<World, int, int>? DrawUi;
+
+    /// <summary>Opens the sound device; without it the game runs silent.</summary>
+    public static Func<IAudioBackend>? CreateAudio;
+
+    /// <summary>Called once per frame after the world's frame (to keep streams fed and retire finished voices).</summary>
+    public static Action? UpdateAudio;
+
+    public const string Title = "Hopshot";
+
+    private static FrameRenderer? _renderer;
+
+    /// <summary>An uploaded atlas page by number (what the packed sprites' pages refer to), while the window is open.</summary>
+    public static Texture2D? AtlasPage(int page) => _renderer?.AtlasPage(page);
+
+    public static int Run(HostOptions o)
+    {
+        // Everything that can fail without a window is settled before one opens.
+        var prefs = OpenPrefs(o.DataDir);
+        var world = new World(new WorldOptions { Seed = o.Seed, Prefs = prefs, ScreenWidth = o.Width, ScreenHeight = o.Height });
+        int scene;
+        try
+        {
+            Hopshot.GameScenes.Register(world);
+            if (o.Showcase)
+            {
+                world.Scenes.Add(ShowcaseScene.Name, () => ShowcaseScene.Build(Hopshot.Art.All, world.Input.ScreenWidth, world.Input.ScreenHeight));
+                scene = world.Scenes.Count - 1;
+            }
+            else if (o.RenderCheck)
+            {
+                world.Scenes.Add(RenderCheckScene.Name, () => RenderCheckScene.Build(effects: true));
+                scene = world.Scenes.Count - 1;
+            }
+            else scene = o.Scene;
+            if (scene >= world.Scenes.Count)
+            {
+                Console.Error.WriteLine($"there is no scene {scene} (scenes are 0..{world.Scenes.Count - 1})");
+                world.Dispose();
+                return 64;
+            }
+        }
+        catch
+        {
+            world.Dispose();
+            throw;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(o.Width, o.Height, Title);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing is the window's own button.
+        Raylib.SetWindowMinSize(1, 1);
+        SetIcon();
+
+        var audio = OpenAudio();
+        world.Audio = audio;
+
+        var devices = new RaylibDevices();
+        var mapper = new TouchMapper(devices.Read);
+        world.Input.Source = mapper;
+        world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        var renderer = new FrameRenderer(Hopshot.Art.All.Values.Concat(RenderCheckScene.Sprites));
+        _renderer = renderer;
+        var notices = new NoticeQueue();
+        // Pictures made at run time belong to their scene; let them go when it does.
+        world.SceneLoaded += _ => renderer.ForgetRuntimePictures();
+        int exit = 0;
+        try
+        {
+            world.LoadSceneNow(scene);
+            exit = Loop(o, world, renderer, notices);
+        }
+        finally
+        {
+            _renderer = null;
+            renderer.Dispose();
+            world.Dispose();
+            (audio as IDisposable)?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    private static int Loop(HostOptions o, World world, FrameRenderer renderer, NoticeQueue notices)
+    {
+        int frames = 0;
+        int requestedFps = int.MinValue;
+        bool firstReported = false;
+        var uiErrors = new HashSet<string>();
+        while (!Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+            int fps = world.Time.targetFrameRate;
+            if (fps != requestedFps)
+            {
+                Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+                requestedFps = fps;
+            }
+
+            // A screenshot run steps at a steady 60 frames a second so its picture does not depend on machine speed.
+            // Long real frames are clamped by the world itself (its maximum frame time).
+            float dt = o.Screenshot != null ? 1f / 60f : Raylib.GetFrameTime();
+            world.Step(dt);
+            UpdateAudio?.Invoke();
+            notices.Add(Log.TakeNotices());
+            notices.Update(world.Time.unscaledDeltaTime);
+            frames++;
+
+            renderer.DrawWorld(world);
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            renderer.Present(world, w, h, o.NoEffects);
+
+            // The interface layer: drawn at window resolution above the world.
+            if (DrawUi is { } ui)
+            {
+                try
+                {
+                    using (world.Enter()) ui(world, w, h);
+                }
+                catch (Exception e)
+                {
+                    // A drawing fault must not take the game (and the player's run) down with it; say it once.
+                    if (uiErrors.Add(e.GetType().FullName + e.Message)) Log.Error($"the interface could not be drawn: {e}");
+                }
+            }
+            DrawNotices(notices, w, h);
+
+            bool shoot = o.Screenshot != null && frames >= o.Frames;
+            bool saved = false;
+            if (shoot) saved = SaveScreenshot(o.Screenshot!);
+            Raylib.EndDrawing();
+
+            if (o.ReportFirstFrame && !firstReported)
+            {
+                firstReported = true;
+                var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                Console.Error.WriteLine(FormattableString.Invariant($"first frame after {since.TotalSeconds:0.000} s"));
+            }
+            if (shoot) return saved ? 0 : 1;
+            // Nobody sees a minimised window: let the machine rest instead of drawing thousands of frames.
+            if (Raylib.IsWindowMinimized()) Thread.Sleep(15);
+        }
+        return 0;
+    }
+
+    private static bool SaveScreenshot(string file)
+    {
+        string full = Path.GetFullPath(file);
+        try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cannot write the screenshot {full}: {e.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (!ok) Console.Error.WriteLine($"cannot write the screenshot {full}");
+        return ok;
+    }
+
+    private static void DrawNotices(NoticeQueue notices, int w, int h)
+    {
+        int size = Math.Max(10, h / 36);
+        int pad = Math.Max(2, size / 3);
+        int y = pad;
+        int i = 0;
+        foreach (var text in notices.Shown)
+        {
+            float alpha = notices.Opacity(i++);
+            int tw = Raylib.MeasureText(text, size);
+            int bw = Math.Min(w, tw + pad * 4);
+            int x = (w - bw) / 2;
+            Raylib.DrawRectangle(x, y, bw, size + pad * 2, new Raylib_cs.Color((byte)20, (byte)20, (byte)28, (byte)(210 * alpha)));
+            Raylib.DrawRectangleLines(x, y, bw, size + pad * 2, new Raylib_cs.Color((byte)236, (byte)186, (byte)21, (byte)(255 * alpha)));
+            Raylib.DrawText(text, x + pad * 2, y + pad, size, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(255 * alpha)));
+            y += size + pad * 3;
+        }
+    }
+
+    private static PrefStore OpenPrefs(string? dataDir)
+    {
+        string dir = dataDir ?? DataFolder.Resolve();
+        if (dataDir != null) Environment.SetEnvironmentVariable("HOPSHOT_DATA_DIR", Path.GetFullPath(dataDir));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return PrefStore.Open(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Notice($"Cannot use the data folder {dir} ({e.Message}); progress will not be saved.");
+            return PrefStore.InMemory();
+        }
+    }
+
+    private static IAudioBackend OpenAudio()
+    {
+        if (CreateAudio == null) return new SilentAudio();
+        try { return CreateAudio(); }
+        catch (Exception e)
+        {
+            Log.Warning($"no sound: {e.Message}");
+            return new SilentAudio();
+        }
+    }
+
+    private static unsafe void SetIcon()
+    {
+        var icon = AppIcon.Build();
+        fixed (uint* p = icon.Pixels)
+        {
+            var img = new Image { Data = p, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(img);
+        }
+    }
+}

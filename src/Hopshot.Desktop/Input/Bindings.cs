@@ -1,0 +1,96 @@
+using System.Numerics;
+using Hopshot.Engine;
+using Raylib_cs;
+
+namespace Hopshot.Desktop.Input;
+
+/// <summary>A gamepad's state in one frame: the buttons down and the axes that matter.</summary>
+public sealed class PadState
+{
+    public readonly HashSet<GamepadButton> Buttons = new();
+    public Vector2 LeftStick;
+    /// <summary>Right trigger travel, 0 released .. 1 fully pressed.</summary>
+    public float RightTrigger;
+}
+
+/// <summary>
+/// Which keys and gamepad controls hold which on-screen button or interface key. Pure data and a
+/// pure function, so the whole table is checked without a window.
+/// </summary>
+public static class Bindings
+{
+    public static readonly (KeyboardKey Key, VirtualButton Button)[] KeyButtons =
+    {
+        (KeyboardKey.A, VirtualButton.Left), (KeyboardKey.Left, VirtualButton.Left),
+        (KeyboardKey.D, VirtualButton.Right), (KeyboardKey.Right, VirtualButton.Right),
+        (KeyboardKey.W, VirtualButton.Jump), (KeyboardKey.Up, VirtualButton.Jump), (KeyboardKey.Space, VirtualButton.Jump),
+        (KeyboardKey.S, VirtualButton.Down), (KeyboardKey.Down, VirtualButton.Down),
+        (KeyboardKey.J, VirtualButton.Fire), (KeyboardKey.K, VirtualButton.Fire),
+    };
+
+    public static readonly (KeyboardKey Key, UiKey UiKey)[] KeyUi =
+    {
+        (KeyboardKey.Up, UiKey.Up), (KeyboardKey.Down, UiKey.Down), (KeyboardKey.Left, UiKey.Left), (KeyboardKey.Right, UiKey.Right),
+        (KeyboardKey.Enter, UiKey.Submit), (KeyboardKey.KpEnter, UiKey.Submit),
+        (KeyboardKey.Escape, UiKey.Pause), (KeyboardKey.Escape, UiKey.Cancel),
+        (KeyboardKey.Backspace, UiKey.Backspace), (KeyboardKey.Delete, UiKey.Delete),
+        (KeyboardKey.Home, UiKey.Home), (KeyboardKey.End, UiKey.End), (KeyboardKey.Tab, UiKey.Tab),
+    };
+
+    public static readonly (GamepadButton Button, VirtualButton Virtual)[] PadButtons =
+    {
+        (GamepadButton.LeftFaceLeft, VirtualButton.Left),
+        (GamepadButton.LeftFaceRight, VirtualButton.Right),
+        (GamepadButton.LeftFaceDown, VirtualButton.Down),
+        (GamepadButton.RightFaceDown, VirtualButton.Jump),
+        (GamepadButton.RightFaceLeft, VirtualButton.Fire),
+        (GamepadButton.RightTrigger2, VirtualButton.Fire),
+    };
+
+    public static readonly (GamepadButton Button, UiKey UiKey)[] PadUi =
+    {
+        (GamepadButton.MiddleRight, UiKey.Pause),
+        (GamepadButton.RightFaceDown, UiKey.Submit),
+        (GamepadButton.RightFaceRight, UiKey.Cancel),
+        (GamepadButton.LeftFaceUp, UiKey.Up), (GamepadButton.LeftFaceDown, UiKey.Down),
+        (GamepadButton.LeftFaceLeft, UiKey.Left), (GamepadButton.LeftFaceRight, UiKey.Right),
+    };
+
+    /// <summary>Keys that repeat while held, as text editing and list moving expect.</summary>
+    public static readonly HashSet<UiKey> Repeating = new() { UiKey.Backspace, UiKey.Delete, UiKey.Left, UiKey.Right, UiKey.Up, UiKey.Down };
+
+    /// <summary>Pasted text as typing: line breaks become spaces and other control characters go.</summary>
+    public static string PasteText(string? clipboard)
+    {
+        if (string.IsNullOrEmpty(clipboard)) return "";
+        var sb = new System.Text.StringBuilder(clipboard.Length);
+        foreach (char c in clipboard.Replace("\r\n", "\n"))
+        {
+            if (c is '\n' or '\t') sb.Append(' ');
+            else if (!char.IsControl(c)) sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>How far a stick or trigger must travel before it counts as pressed.</summary>
+    public const float AxisThreshold = 0.5f;
+
+    /// <summary>Fills the buttons and keys held by the keyboard and, when present, one gamepad.</summary>
+    public static void Map(Func<KeyboardKey, bool> keyDown, PadState? pad, DeviceState into)
+    {
+        foreach (var (key, button) in KeyButtons)
+            if (keyDown(key)) into.Held.Add(button);
+        foreach (var (key, ui) in KeyUi)
+            if (keyDown(key)) into.Keys.Add(ui);
+        if (pad == null) return;
+        foreach (var (b, button) in PadButtons)
+            if (pad.Buttons.Contains(b)) into.Held.Add(button);
+        foreach (var (b, ui) in PadUi)
+            if (pad.Buttons.Contains(b)) into.Keys.Add(ui);
+        if (pad.LeftStick.X < -AxisThreshold) into.Held.Add(VirtualButton.Left);
+        if (pad.LeftStick.X > AxisThreshold) into.Held.Add(VirtualButton.Right);
+        // Stick y grows downwards on every gamepad raylib knows.
+        if (pad.LeftStick.Y > AxisThreshold) into.Held.Add(VirtualButton.Down);
+        if (pad.RightTrigger > AxisThreshold) into.Held.Add(VirtualButton.Fire);
+    }
+}

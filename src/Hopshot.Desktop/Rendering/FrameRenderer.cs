@@ -1,0 +1,51 @@
+using Hopshot.Engine;
+using Raylib_cs;
+
+namespace Hopshot.Desktop.Rendering;
+
+/// <summary>
+/// Everything the host draws of the world in one frame: the sprites into the low-resolution picture,
+/// then the picture with its screen effects over the whole window. Needs an open window.
+/// </summary>
+public sealed class FrameRenderer : IDisposable
+{
+    private readonly SpriteTextures _textures = new();
+    private readonly WorldRenderer _world;
+    private readonly EffectsRenderer _effects;
+
+    public FrameRenderer(IEnumerable<Sprite> sprites)
+    {
+        _textures.PackAndUpload(sprites);
+        _world = new WorldRenderer(_textures);
+        _effects = new EffectsRenderer();
+    }
+
+    public int AtlasPages => _textures.PageCount;
+    public Texture2D? AtlasPage(int page) => _textures.Page(page);
+    public int PictureWidth => _world.Width;
+    public int PictureHeight => _world.Height;
+    public int LastSpriteQuads => _world.LastSpriteQuads;
+    public EffectPlan LastPlan { get; private set; }
+
+    /// <summary>Frees the textures of sprites that were not packed at start-up; they upload again if drawn.</summary>
+    public void ForgetRuntimePictures() => _textures.ForgetLoose();
+
+    /// <summary>Draws the world into its picture; call before BeginDrawing.</summary>
+    public void DrawWorld(World world) => _world.Draw(world);
+
+    /// <summary>Puts the picture on the window with the world's screen effects; call between BeginDrawing and EndDrawing.</summary>
+    public void Present(World world, int windowWidth, int windowHeight, bool noEffects)
+    {
+        EffectPlan plan;
+        using (world.Enter()) plan = EffectPlan.For(world, WorldRenderer.LeadCamera(world), noEffects);
+        LastPlan = plan;
+        _effects.Present(_world.Target.Texture, plan, world.Time.unscaledTime, windowWidth, windowHeight);
+    }
+
+    public void Dispose()
+    {
+        _effects.Dispose();
+        _world.Dispose();
+        _textures.Dispose();
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Hopshot.Desktop.Input;
+using Hopshot.Engine;
+using Raylib_cs;
+
+namespace Hopshot.Desktop.Tests;
+
+public class BindingTests
+{
+    [Theory]
+    [InlineData(KeyboardKey.A, VirtualButton.Left)]
+    [InlineData(KeyboardKey.Left, VirtualButton.Left)]
+    [InlineData(KeyboardKey.D, VirtualButton.Right)]
+    [InlineData(KeyboardKey.Right, VirtualButton.Right)]
+    [InlineData(KeyboardKey.W, VirtualButton.Jump)]
+    [InlineData(KeyboardKey.Up, VirtualButton.Jump)]
+    [InlineData(KeyboardKey.Space, VirtualButton.Jump)]
+    [InlineData(KeyboardKey.S, VirtualButton.Down)]
+    [InlineData(KeyboardKey.Down, VirtualButton.Down)]
+    [InlineData(KeyboardKey.J, VirtualButton.Fire)]
+    [InlineData(KeyboardKey.K, VirtualButton.Fire)]
+    public void Each_key_holds_exactly_its_button(KeyboardKey key, VirtualButton expected)
+    {
+        var d = new DeviceState();
+        Bindings.Map(k => k == key, null, d);
+        Assert.Equal(new[] { expected }, d.Held.ToArray());
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.Escape, UiKey.Pause)]
+    [InlineData(KeyboardKey.Enter, UiKey.Submit)]
+    [InlineData(KeyboardKey.Backspace, UiKey.Backspace)]
+    [InlineData(KeyboardKey.Up, UiKey.Up)]
+    public void Interface_keys_reach_the_game(KeyboardKey key, UiKey expected)
+    {
+        var d = new DeviceState();
+        Bindings.Map(k => k == key, null, d);
+        Assert.Contains(expected, d.Keys);
+    }
+
+    [Fact]
+    public void Other_keys_hold_nothing()
+    {
+        var d = new DeviceState();
+        Bindings.Map(k => k is KeyboardKey.Q or KeyboardKey.F11 or KeyboardKey.Z, null, d);
+        Assert.Empty(d.Held);
+        Assert.Empty(d.Keys);
+    }
+
+    public static TheoryData<string, Action<PadState>, VirtualButton[], UiKey[]> Pads => new()
+    {
+        { "stick left", p => p.LeftStick = new Vector2(-0.8f, 0), new[] { VirtualButton.Left }, Array.Empty<UiKey>() },
+        { "stick right", p => p.LeftStick = new Vector2(0.9f, 0.1f), new[] { VirtualButton.Right }, Array.Empty<UiKey>() },
+        { "stick resting", p => p.LeftStick = new Vector2(0.3f, -0.3f), Array.Empty<VirtualButton>(), Array.Empty<UiKey>() },
+        { "stick down", p => p.LeftStick = new Vector2(0, 0.7f), new[] { VirtualButton.Down }, Array.Empty<UiKey>() },
+        { "d-pad left", p => p.Buttons.Add(GamepadButton.LeftFaceLeft), new[] { VirtualButton.Left }, new[] { UiKey.Left } },
+        { "d-pad right", p => p.Buttons.Add(GamepadButton.LeftFaceRight), new[] { VirtualButton.Right }, new[] { UiKey.Right } },
+        { "A", p => p.Buttons.Add(GamepadButton.RightFaceDown), new[] { VirtualButton.Jump }, new[] { UiKey.Submit } },
+        { "X", p => p.Buttons.Add(GamepadButton.RightFaceLeft), new[] { VirtualButton.Fire }, Array.Empty<UiKey>() },
+        { "right trigger axis", p => p.RightTrigger = 0.75f, new[] { VirtualButton.Fire }, Array.Empty<UiKey>() },
+        { "right trigger resting", p => p.RightTrigger = 0f, Array.Empty<VirtualButton>(), Array.Empty<UiKey>() },
+        { "Start", p => p.Buttons.Add(GamepadButton.MiddleRight), Array.Empty<VirtualButton>(), new[] { UiKey.Pause } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pads))]
+    public void Gamepad_controls_hold_their_buttons(string what, Action<PadState> set, VirtualButton[] buttons, UiKey[] keys)
+    {
+        var pad = new PadState();
+        set(pad);
+        var d = new DeviceState();
+        Bindings.Map(_ => false, pad, d);
+        Assert.True(buttons.OrderBy(b => b).SequenceEqual(d.Held.OrderBy(b => b)), what);
+        Assert.True(keys.OrderBy(k => k).SequenceEqual(d.Keys.OrderBy(k => k)), what);
+    }
+
+    [Fact]
+    public void Keyboard_and_gamepad_holding_the_same_button_make_one_finger()
+    {
+        var pad = new PadState();
+        pad.Buttons.Add(GamepadButton.RightFaceDown);
+        var d = new DeviceState { WindowWidth = 1920, WindowHeight = 1080 };
+        Bindings.Map(k => k is KeyboardKey.Space or KeyboardKey.W, pad, d);
+        var s = new InputState();
+        new TouchMapper().Apply(d, s);
+        Assert.Single(s.Touches);
+    }
+}

@@ -1,0 +1,44 @@
+namespace Hopshot.Desktop.Tests;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void Defaults_open_the_menu_in_a_1280_by_720_window()
+    {
+        var o = HostOptions.Parse(Array.Empty<string>(), out var error)!;
+        Assert.Null(error);
+        Assert.Equal((0, 1280, 720, 1UL), (o.Scene, o.Width, o.Height, o.Seed));
+        Assert.Null(o.Screenshot);
+        Assert.False(o.NoEffects);
+    }
+
+    [Fact]
+    public void Every_flag_is_read()
+    {
+        var o = HostOptions.Parse(new[] { "--scene", "5", "--data-dir", "/tmp/d", "--seed", "42", "--screenshot", "a.png", "--frames", "7",
+            "--width", "640", "--height", "360", "--no-effects", "--showcase" }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal((5, "/tmp/d", 42UL, "a.png", 7, 640, 360), (o.Scene, o.DataDir, o.Seed, o.Screenshot, o.Frames, o.Width, o.Height));
+        Assert.True(o.NoEffects && o.Showcase);
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_frame_count_waits_a_second_of_frames()
+        => Assert.Equal(60, HostOptions.Parse(new[] { "--screenshot", "x.png" }, out _)!.Frames);
+
+    [Theory]
+    [InlineData("--scene")]
+    [InlineData("--scene", "-1")]
+    [InlineData("--scene", "two")]
+    [InlineData("--frames", "5")]                       // frames without a screenshot
+    [InlineData("--screenshot", "a.png", "--frames", "0")]
+    [InlineData("--width", "0")]
+    [InlineData("--seed", "-3")]
+    [InlineData("--data-dir", " ")]
+    [InlineData("--fullscreen")]
+    public void Mistakes_are_refused_with_a_reason(params string[] args)
+    {
+        Assert.Null(HostOptions.Parse(args, out var error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+}
