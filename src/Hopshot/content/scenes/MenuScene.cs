@@ -63,12 +63,18 @@ public static class MenuScene
         label.color = Ink;
         label.rectTransform.anchorMin = new Vector2(0, 0.45f);
         label.gameObject.AddComponent<Shadow>();
+        var stars = new GameObject[3];
         for (int s = 0; s < 3; s++)
         {
             var star = UIBuild.CreateImage(go.transform, "Star" + (s + 1), Art.Get("ui_star_empty"), new Vector2(56, 56));
             star.rectTransform.Place(new Vector2(0.5f, 0), new Vector2((s - 1) * 64, 22), new Vector2(56, 56), new Vector2(0.5f, 0));
             star.raycastTarget = false;
+            stars[s] = star.gameObject;
         }
+        var look = go.AddComponent<LockedLook>();
+        look.button = button;
+        look.stars = stars;
+        look.lockIcon = Padlock(go.transform);
         return go;
     });
 
@@ -82,30 +88,51 @@ public static class MenuScene
         bg.sprite = Art.Get("ui_panel");
         bg.type = ImageType.Sliced;
         bg.color = new Color(0.8f, 0.82f, 0.9f, 0.9f);
-        var name = UIBuild.CreateText(go.transform, "Name", "", new Vector2(470, 56), 40, TextAnchor.MiddleLeft);
-        name.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(36, 18), new Vector2(470, 56));
-        name.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var name = UIBuild.CreateText(go.transform, "Name", "", new Vector2(400, 52), 40, TextAnchor.MiddleLeft);
+        name.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(36, 18), new Vector2(400, 52));
         name.verticalOverflow = VerticalWrapMode.Truncate;
         name.color = Ink;
         name.gameObject.AddComponent<Shadow>();
-        var date = UIBuild.CreateText(go.transform, "Date", "", new Vector2(470, 40), 28, TextAnchor.MiddleLeft);
-        date.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(36, -28), new Vector2(470, 40));
+        var date = UIBuild.CreateText(go.transform, "Date", "", new Vector2(400, 40), 28, TextAnchor.MiddleLeft);
+        date.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(36, -28), new Vector2(400, 40));
+        date.verticalOverflow = VerticalWrapMode.Truncate;
         date.color = Dim;
         for (int s = 0; s < 3; s++)
         {
             var star = UIBuild.CreateImage(go.transform, "Star" + (s + 1), Art.Get("ui_star_empty"), new Vector2(56, 56));
-            star.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(540 + s * 64, 0), new Vector2(56, 56));
+            star.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(452 + s * 62, 0), new Vector2(56, 56));
             star.raycastTarget = false;
         }
         string[] captions = english ? new[] { "PLAY", "EDIT", "DELETE" } : new[] { "ИГРАТЬ", "ИЗМЕНИТЬ", "УДАЛИТЬ" };
         for (int b = 0; b < 3; b++)
         {
-            var btn = MakeButton(go.transform, "Button" + b, captions[b], new Vector2(200, 84), 30);
-            btn.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-24 - (2 - b) * 216, 0), new Vector2(200, 84));
+            var btn = MakeButton(go.transform, "Button" + b, captions[b], new Vector2(190, 84), 30);
+            btn.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-20 - (2 - b) * 202, 0), new Vector2(190, 84), new Vector2(1, 0.5f));
             if (b == 2) btn.image!.color = new Color(1f, 0.62f, 0.58f);
         }
         return go;
     });
+
+    /// <summary>A padlock of plain blocks: a body with a keyhole under a shackle.</summary>
+    private static GameObject Padlock(Transform parent)
+    {
+        var go = UIBuild.Child(parent, "Lock", new Vector2(48, 60));
+        go.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(48, 60), new Vector2(0.5f, 0));
+        var ink = new Color(0.13f, 0.14f, 0.2f);
+        void Block(string name, float x, float y, float w, float h, Color c)
+        {
+            var img = UIBuild.CreateImage(go.transform, name, Art.Get("ui_white"), new Vector2(w, h));
+            img.rectTransform.Place(new Vector2(0, 0), new Vector2(x, y), new Vector2(w, h), new Vector2(0, 0));
+            img.color = c;
+            img.raycastTarget = false;
+        }
+        Block("ShackleLeft", 8, 30, 8, 24, ink);
+        Block("ShackleRight", 32, 30, 8, 24, ink);
+        Block("ShackleTop", 8, 52, 32, 8, ink);
+        Block("Body", 0, 0, 48, 34, ink);
+        Block("Keyhole", 20, 8, 8, 16, new Color(0.55f, 0.5f, 0.3f));
+        return go;
+    }
 
     public static void Build()
     {
@@ -119,13 +146,23 @@ public static class MenuScene
         camera.orthographicSize = 9f;
         camera.backgroundColor = new Color(0.36f, 0.6f, 0.86f);
         cam.AddComponent<MenuBackdrop>();
+        // The hills at twice their size fill the view's height; the camera drifts along them.
         var bg = new GameObject("bg");
-        bg.transform.position = new Vector3(20f, 6f, 5f);
+        bg.transform.position = new Vector3(0f, 6f, 5f);
+        bg.transform.localScale = new Vector3(2f, 2f, 1f);
         var bgSr = bg.AddComponent<SpriteRenderer>();
         bgSr.sprite = Art.Get("backdrop_hills");
         bgSr.drawMode = SpriteDrawMode.Tiled;
-        bgSr.size = new Vector2(160f, 24f);
+        bgSr.size = new Vector2(bgSr.sprite.size.X * 6f, bgSr.sprite.size.Y);
         bgSr.sortingOrder = -100;
+        // A strip of ground along the bottom edge.
+        var ground = new GameObject("Ground");
+        var groundSr = ground.AddComponent<SpriteRenderer>();
+        groundSr.sprite = Art.Get("ground_top");
+        groundSr.drawMode = SpriteDrawMode.Tiled;
+        groundSr.size = new Vector2(200f, groundSr.sprite.size.Y);
+        ground.transform.position = new Vector3(40f, 6f - camera.orthographicSize + groundSr.sprite.size.Y / 2f, 0f);
+        groundSr.sortingOrder = -50;
 
         // ---- The interface ----
         var canvas = UIBuild.CreateCanvas("Interface");
@@ -148,8 +185,10 @@ public static class MenuScene
         // A dark veil over the backdrop keeps the panels readable.
         UIBuild.CreatePanel(root, "Veil", new Color(0.02f, 0.03f, 0.08f, 0.35f)).raycastTarget = false;
 
-        // The balance, top right, on every panel.
-        var coinBox = Framed(root, "Money", new Vector2(380, 130));
+        // ---- 0: main panel ----
+        var main = Panel(root, "MainPanel", windows, Main, back: -1);
+        // The balance, top right.
+        var coinBox = Framed(main.transform, "Money", new Vector2(380, 130));
         coinBox.rectTransform.Place(new Vector2(1, 1), new Vector2(-28, -28), new Vector2(380, 130));
         var coinText = UIBuild.AddText(coinBox.transform, "", 40, TextAnchor.MiddleCenter, "CoinText");
         coinText.color = Gold;
@@ -162,15 +201,13 @@ public static class MenuScene
         ver.gameObject.AddComponent<Shadow>();
         mm.vertext = ver;
 
-        // ---- 0: main panel ----
-        var main = Panel(root, "MainPanel", windows, Main, back: -1);
-        Title(main.transform, new Vector2(0, -70));
-        var column = Column(main.transform, new Vector2(0, -90), 560, 104, 22, 6);
-        var play = MakeButton(column, "Play", L("PLAY", "ИГРАТЬ"), new Vector2(560, 104), 52, () => mm.ChangeWindow(Campaign));
-        MakeButton(column, "MyLevels", L("MY LEVELS", "МОИ УРОВНИ"), new Vector2(560, 104), 44, () => mm.ChangeWindow(MyLevels));
-        MakeButton(column, "Editor", L("LEVEL EDITOR", "РЕДАКТОР"), new Vector2(560, 104), 44, () => EditNew(mm));
-        MakeButton(column, "Leaderboards", L("LEADERBOARDS", "РЕКОРДЫ"), new Vector2(560, 104), 44, mm.LeaderBoard);
-        MakeButton(column, "Settings", L("SETTINGS", "НАСТРОЙКИ"), new Vector2(560, 104), 44, () => mm.ChangeWindow(Settings));
+        Title(main.transform, new Vector2(0, -40));
+        var column = Column(main.transform, new Vector2(0, -120), 560, 96, 20, 5);
+        var play = MakeButton(column, "Play", L("PLAY", "ИГРАТЬ"), new Vector2(560, 96), 52, () => mm.ChangeWindow(Campaign));
+        MakeButton(column, "MyLevels", L("MY LEVELS", "МОИ УРОВНИ"), new Vector2(560, 96), 44, () => mm.ChangeWindow(MyLevels));
+        MakeButton(column, "Editor", L("LEVEL EDITOR", "РЕДАКТОР"), new Vector2(560, 96), 44, () => EditNew(mm));
+        MakeButton(column, "Leaderboards", L("LEADERBOARDS", "РЕКОРДЫ"), new Vector2(560, 96), 44, mm.LeaderBoard);
+        MakeButton(column, "Settings", L("SETTINGS", "НАСТРОЙКИ"), new Vector2(560, 96), 44, () => mm.ChangeWindow(Settings));
         main.GetComponent<MenuPanel>()!.firstSelected = play;
 
         // ---- 1: campaign levels ----
@@ -297,9 +334,9 @@ public static class MenuScene
 
         // ---- 11: language on first start ----
         var lang = Panel(root, "LanguagePanel", windows, LanguageChoice, back: -1);
-        Title(lang.transform, new Vector2(0, -70));
-        var lBox = Framed(lang.transform, "Box", new Vector2(900, 460));
-        lBox.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(900, 460));
+        Title(lang.transform, new Vector2(0, -40));
+        var lBox = Framed(lang.transform, "Box", new Vector2(900, 400));
+        lBox.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(900, 400));
         var ask = UIBuild.CreateText(lBox.transform, "Ask", "CHOOSE YOUR LANGUAGE\nВЫБЕРИТЕ ЯЗЫК", new Vector2(820, 130), 44, TextAnchor.MiddleCenter);
         ask.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(820, 130), new Vector2(0.5f, 1));
         ask.color = Ink;
@@ -477,9 +514,9 @@ public static class MenuScene
         var t = UIBuild.CreateToggle(box, "Toggle " + label, label, new Vector2(560, 64), false, 36);
         t.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(column == 0 ? -330 : 330, -20 - row * 100), new Vector2(560, 64));
         StyleButton(t);
-        var box2 = t.targetGraphic as Image;
-        if (box2 != null) { box2.sprite = Art.Get("ui_button"); box2.type = ImageType.Sliced; box2.color = Color.white; }
-        if (t.graphic is Image check) check.color = Gold;
+        // A dark well with a gold mark: on and off must read apart at a glance.
+        if (t.targetGraphic is Image well) { well.sprite = Art.Get("ui_panel"); well.type = ImageType.Sliced; well.sliceBorder = 4; well.color = new Color(0.55f, 0.58f, 0.7f); }
+        if (t.graphic is Image check) { check.sprite = Art.Get("ui_white"); check.color = Gold; }
         var text = t.GetComponentInChildren<Text>();
         if (text != null) { text.color = Ink; text.gameObject.AddComponent<Shadow>(); }
         return t;
@@ -488,10 +525,10 @@ public static class MenuScene
     /// <summary>A framed question with a confirm and a cancel button; Esc is the cancel button.</summary>
     private static (Button Cancel, Text Question) Question(Transform panel, string question, string yes, Action onYes, string no, Action onNo)
     {
-        var box = Framed(panel, "Box", new Vector2(1200, 560));
-        box.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(1200, 560));
-        var text = UIBuild.CreateText(box.transform, "Question", question, new Vector2(1100, 300), 44, TextAnchor.MiddleCenter);
-        text.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1100, 300), new Vector2(0.5f, 1));
+        var box = Framed(panel, "Box", new Vector2(1200, 480));
+        box.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(1200, 480));
+        var text = UIBuild.CreateText(box.transform, "Question", question, new Vector2(1100, 260), 52, TextAnchor.MiddleCenter);
+        text.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(1100, 260), new Vector2(0.5f, 1));
         text.color = Ink;
         text.gameObject.AddComponent<Shadow>();
         var ok = MakeButton(box.transform, "Yes", yes, new Vector2(420, 100), 40, onYes);
