@@ -131,6 +131,40 @@ public class MenuWindowTests
         Assert.False(run.HasExited, run.Output);
     }
 
+    [MenuWindowFact]
+    public void A_tester_types_a_code_in_the_russian_settings_and_takes_money_from_the_cheat_panel()
+    {
+        string dir = FreshFolder();
+        using (var world = new World(new WorldOptions { Prefs = PrefStore.Open(dir) }))
+        {
+            PlayerPrefs.SetString(PrefKeys.Lang, "rus");
+            world.Prefs.Flush();
+        }
+        using var run = new MenuRun(dir);
+        var main = run.WaitFor(s => TitleGold(s) > 3000, "the main panel");
+        run.Save(main, "menu-russian-main.png");
+        for (int i = 0; i < 4; i++) run.Key("Down");
+        run.Key("Return");
+        // Language, difficulty, volume, the two right-hand switches, then the code field.
+        for (int i = 0; i < 5; i++) run.Key("Down");
+        var settings = run.Settle(300);
+        run.Save(settings, "menu-russian-settings.png");
+        run.Key("Return");
+        run.Type("60258246095");
+        run.Key("Return");
+        var cheats = run.Settle();
+        run.Save(cheats, "menu-cheats.png");
+        Assert.True(Differing(settings, cheats) > W * H / 20, "the cheat panel did not open");
+        for (int i = 0; i < 3; i++) run.Key("Down");
+        run.Key("Return");
+        string prefs = Path.Combine(run.DataDir, PrefStore.FileName);
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < TimeSpan.FromSeconds(10) && !File.ReadAllText(prefs).Contains("\"coins\"")) Thread.Sleep(100);
+        var coins = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(prefs))!["coins"]?["v"]?.GetValue<int>();
+        Assert.Equal(500, coins);
+        Assert.False(run.HasExited, run.Output);
+    }
+
     private static string FreshFolder()
     {
         var d = Path.Combine(Path.GetTempPath(), "hopshot-menu-" + Guid.NewGuid().ToString("N"));
@@ -321,6 +355,13 @@ internal sealed class MenuRun : IDisposable
     {
         Thread.Sleep(ms);
         return Capture();
+    }
+
+    /// <summary>Types text as a keyboard would, a character at a time.</summary>
+    public void Type(string text)
+    {
+        Tool("type", "--delay", "80", text);
+        Thread.Sleep(250);
     }
 
     /// <summary>A key held long enough for a frame to see it, then released.</summary>

@@ -546,6 +546,46 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void KeyboardAloneTypesTheCodeAndUsesACheat()
+    {
+        using var rig = new MenuRig(English);
+        for (int i = 0; i < 4; i++) rig.Key(UiKey.Down);
+        rig.Key(UiKey.Submit);
+        Assert.Equal(new[] { MenuScene.Settings }, rig.Shown());
+        Assert.Equal("Language", rig.World.UI.selected!.gameObject.name);
+        var path = new List<string>();
+        for (int i = 0; i < 5; i++) { rig.Key(UiKey.Down); path.Add(rig.World.UI.selected!.gameObject.name); }
+        Assert.Equal(new[] { "Difficulty", "Volume", "Toggle ANTI-ALIASING", "Toggle LEVEL TIPS", "Code" }, path);
+        rig.Key(UiKey.Submit);
+        rig.Type("60258246095");
+        rig.Key(UiKey.Submit);
+        Assert.Equal(new[] { MainMenu.CheatPanel }, rig.Shown());
+        Assert.Equal("Cheat0", rig.World.UI.selected!.gameObject.name);
+        for (int i = 0; i < 3; i++) rig.Key(UiKey.Down);
+        Assert.Equal("Cheat6", rig.World.UI.selected!.gameObject.name);
+        rig.Key(UiKey.Submit);
+        Assert.Equal(500, Game.GetMoney());
+        // Esc leaves the cheats for the settings, then the settings for the main panel.
+        rig.Key(UiKey.Cancel);
+        rig.Key(UiKey.Cancel);
+        Assert.Equal(new[] { MenuScene.Main }, rig.Shown());
+    }
+
+    [Fact]
+    public void EscWhileTypingACodeOnlyStopsTheTyping()
+    {
+        using var rig = new MenuRig(English);
+        rig.MM.ChangeWindow(MenuScene.Settings);
+        rig.Frame();
+        var field = rig.Control<InputField>(MenuScene.Settings, "Code");
+        rig.Click(field);
+        rig.Type("123");
+        rig.Key(UiKey.Cancel);
+        Assert.False(field.isFocused);
+        Assert.Equal(new[] { MenuScene.Settings }, rig.Shown());
+    }
+
+    [Fact]
     public void ThePointerHighlightsTheButtonUnderIt()
     {
         using var rig = new MenuRig(English);

@@ -299,7 +299,7 @@ public static class MenuScene
 
         // ---- 4: the testers' cheats ----
         var cheats = Panel(root, "CheatPanel", windows, Cheats, back: Settings);
-        var chBox = Box(cheats.transform, L("TESTER TOOLS", "ИНСТРУМЕНТЫ ТЕСТЕРА"), new Vector2(1300, 900));
+        var chBox = Box(cheats.transform, L("TESTER TOOLS", "ИНСТРУМЕНТЫ ТЕСТЕРА"), new Vector2(1300, 800));
         string[] cheatNames = english
             ? new[] { "SUPER BULLETS", "NO DAMAGE ON/OFF", "OPEN ALL LEVELS", "FLY MODE ON/OFF", "DELETE ALL DATA", "HIDE TOUCH BUTTONS ON/OFF", "+500 MONEY" }
             : new[] { "СУПЕРПУЛИ", "БЕССМЕРТИЕ ВКЛ/ВЫКЛ", "ОТКРЫТЬ ВСЕ УРОВНИ", "ПОЛЁТ ВКЛ/ВЫКЛ", "УДАЛИТЬ ВСЕ ДАННЫЕ", "СКРЫТЬ КНОПКИ ВКЛ/ВЫКЛ", "+500 ДЕНЕГ" };
@@ -484,6 +484,9 @@ public static class MenuScene
 
     private static void StyleSlider(Slider s)
     {
+        // The arrows find controls by what they draw; a see-through face over the whole slider
+        // lets the keys reach it (and a click anywhere on it move it).
+        if (s.gameObject.GetComponent<Image>() == null) s.gameObject.AddComponent<Image>().color = Color.clear;
         StyleButton(s);
         s.fillRect!.GetComponent<Image>()!.color = Gold;
     }
