@@ -141,6 +141,19 @@ public sealed partial class World
 
     public GameObject Instantiate(Template template) => Instantiate(template, Vector3.Zero, Quaternion.Identity, null);
 
+    /// <summary>A copy left where the template's own build puts it, instead of at a given place.</summary>
+    public GameObject InstantiateAsBuilt(Template template)
+    {
+        BeginBatch();
+        try
+        {
+            var root = template.Build();
+            root.name = template.Name + "(Clone)";
+            return root;
+        }
+        finally { EndBatch(); }
+    }
+
     // --- Destruction ---
 
     /// <summary>Destroys an object and its children at the end of this frame.</summary>

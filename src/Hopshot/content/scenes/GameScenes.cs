@@ -18,6 +18,7 @@ public static class GameScenes
     /// <summary>Builders by scene number; the subsystems put theirs in as they are built.</summary>
     public static readonly Action?[] Builders = new Action?[Count];
     private static readonly Action? SandboxBuilder = Builders[Sandbox] = SandboxScene.Build;
+    private static readonly Action? MenuBuilder = Builders[Menu] = MenuScene.Build;
 
     public static int SceneOfLevel(int level) => level + 3;
 
