@@ -50,8 +50,8 @@ public class CampaignLevelsTests
     // The stars each level's run earns: a change to a level or its run that loses a star shows here.
     public static readonly TheoryData<int, int> Runs = new()
     {
-        { 1, 2 },
-        { 2, 2 },
+        { 1, 3 },
+        { 2, 3 },
     };
 
     [Theory]
