@@ -17,6 +17,7 @@ public sealed class LevelFile
     public string TipsRussian = "";
     public float CameraDeadZone = 3f;
     public float CameraMinimumHeight = 5f;
+    public bool CameraFollowsVertically;
     public float FallOut = -8f;
 
     /// <summary>Map rows, top first, as written.</summary>

@@ -93,6 +93,10 @@ public static class LevelFileParser
                 break;
             case "tips.en": level.TipsEnglish = value.Replace("\\n", "\n"); break;
             case "tips.ru": level.TipsRussian = value.Replace("\\n", "\n"); break;
+            case "camera.vertical":
+                if (value is "yes" or "no") level.CameraFollowsVertically = value == "yes";
+                else problem(n, $"camera.vertical must be yes or no, not '{value}'");
+                break;
             case "camera.deadzone": level.CameraDeadZone = Number(value, key, n, problem, level.CameraDeadZone); break;
             case "camera.minheight": level.CameraMinimumHeight = Number(value, key, n, problem, level.CameraMinimumHeight); break;
             case "fallout": level.FallOut = Number(value, key, n, problem, level.FallOut); break;

@@ -13,6 +13,7 @@ public static class LevelScene
     public static readonly string[] Scaffold = { "Interface", "DeadZone", "ObjectPool" };
 
     public const float CameraSize = 8f;
+    private const float BackdropScale = 2f;
 
     public static string LevelFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
@@ -47,6 +48,12 @@ public static class LevelScene
         if (Camera.main == null) new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
     }
 
+    private static Color TopEdgeColour(Sprite sprite)
+    {
+        uint p = sprite.Image[0, 0];
+        return new Color((p & 0xFF) / 255f, (p >> 8 & 0xFF) / 255f, (p >> 16 & 0xFF) / 255f);
+    }
+
     /// <summary>Builds the level into the current world; field values that do not fit are added to problems.</summary>
     public static void Build(LevelFile level, List<LevelProblem> problems)
     {
@@ -73,12 +80,26 @@ public static class LevelScene
 
             var bg = new GameObject("bg");
             bg.transform.position = new Vector3(0, 0, 5);
-            var backdrop = bg.AddComponent<SpriteRenderer>();
+            // The picture hangs from a child at twice its size, so that one picture is as tall as
+            // the view, while the parent's position belongs to the parallax.
+            var picture = new GameObject("backdrop");
+            picture.transform.SetParent(bg.transform, false);
+            picture.transform.localScale = new Vector3(BackdropScale, BackdropScale, 1f);
+            var backdrop = picture.AddComponent<SpriteRenderer>();
             backdrop.sprite = Art.Get("backdrop_" + level.Backdrop);
             backdrop.drawMode = SpriteDrawMode.Tiled;
-            // The backdrop moves at a third of the camera's pace, so a third of the level's size
-            // plus a view's worth covers every place the camera can look.
-            backdrop.size = new Vector2(level.Width * LevelFile.Cell / 3 + 80, level.Height * LevelFile.Cell / 3 + 40);
+            // The backdrop follows the camera at a third of its pace, so by the far end of the level
+            // the camera has run two thirds of the level's width ahead of it: the picture reaches
+            // that far to either side, plus a wide window's half view. Its bottom edge meets the
+            // bottom of the view when the camera is as low as it goes, and drops out of sight as
+            // the camera climbs; above the picture the camera clears to the colour of its top
+            // edge, so the sky goes on rather than repeating the hills.
+            float sideways = 2f * level.Width * LevelFile.Cell / 3f + 24f;
+            backdrop.size = new Vector2(2f * sideways / BackdropScale, backdrop.sprite.size.Y);
+            float half = backdrop.sprite.size.Y * BackdropScale / 2f;
+            float low = level.CameraMinimumHeight;
+            picture.transform.localPosition = new Vector3(0, low - CameraSize - low / 3f + half, 0);
+            camera.backgroundColor = TopEdgeColour(backdrop.sprite);
             backdrop.sortingOrder = -100;
             bg.AddComponent<Background>();
 
@@ -105,6 +126,7 @@ public static class LevelScene
                 {
                     ["CameraScript.deadZone"] = level.CameraDeadZone.ToString(System.Globalization.CultureInfo.InvariantCulture),
                     ["CameraScript.minimumHeight"] = level.CameraMinimumHeight.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    ["CameraScript.followVertical"] = level.CameraFollowsVertically ? "true" : "false",
                 }, m => problems.Add(new LevelProblem(level.FileName, 0, m)));
                 hero.name = "player";
                 var p = hero.transform.position;

@@ -15,6 +15,7 @@ public class LevelFileParserTests
         tips.en "JUMP WITH W\nFIRE WITH J"
         tips.ru "ПРЫЖОК"
         camera.deadzone 2.5
+        camera.vertical yes
         fallout -12
         legend Q = coin
 
@@ -49,6 +50,7 @@ public class LevelFileParserTests
         Assert.Equal("JUMP WITH W\nFIRE WITH J", level.TipsEnglish);
         Assert.Equal("ПРЫЖОК", level.TipsRussian);
         Assert.Equal(2.5f, level.CameraDeadZone);
+        Assert.True(level.CameraFollowsVertically);
         Assert.Equal(-12f, level.FallOut);
         Assert.Equal(10, level.Width);
         Assert.Equal(3, level.Height);
@@ -57,14 +59,14 @@ public class LevelFileParserTests
         // The bottom row is row 0: its cells are centred at y = 1; the hero stands on it at y = 3.
         var hero = Assert.Single(cells, c => c.Template == "player");
         Assert.Equal((1f, 3f), (hero.X, hero.Y));
-        Assert.Equal(13, hero.Line);
+        Assert.Equal(14, hero.Line);
         Assert.Equal(2, cells.Count(c => c.Template == "coin"));
         Assert.Equal(10, cells.Count(c => c.Template == "Ground"));
 
         var shooter = Assert.Single(level.Objects, o => o.Template == "Shooter");
         Assert.Equal("4", shooter.Fields["MaxHealth"]);
         Assert.Equal("big one", shooter.Fields["name"]);
-        Assert.Equal(19, shooter.Line);
+        Assert.Equal(20, shooter.Line);
     }
 
     public static TheoryData<string, string, string> Broken => new()
@@ -73,6 +75,7 @@ public class LevelFileParserTests
         { "map\n......E\n#######\nend\n", "test.lvl: the level has no hero (map symbol 'P')", "no hero" },
         { "map\nP.....\n######\nend\n", "test.lvl: the level has no goal: place an Exit ('E'), CollectAll, TimeScript or TimeLeftLevel", "no goal" },
         { "fallout deep\nmap\nP..E\n####\nend\n", "test.lvl:1: fallout: 'deep' is not a number", "bad number" },
+        { "camera.vertical up\nmap\nP..E\n####\nend\n", "test.lvl:1: camera.vertical must be yes or no, not 'up'", "bad switch" },
         { "map\nP..E\n####\nend\nobjects\nShooter 4 x\nend\n", "test.lvl:6: y: 'x' is not a number", "bad position" },
         { "map\nP..E\n####\nend\nobjects\nDragon 4 4\nend\n", "test.lvl:6: unknown template 'Dragon'", "unknown template" },
         { "legend Z = Dragon\nmap\nP.ZE\n####\nend\n", "test.lvl:3: map symbol 'Z' names template 'Dragon', which does not exist", "legend to nothing" },
