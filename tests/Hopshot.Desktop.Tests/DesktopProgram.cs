@@ -99,3 +99,12 @@ public sealed class WindowFactAttribute : FactAttribute
         .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
         .Any(d => File.Exists(Path.Combine(d, "xvfb-run")));
 }
+
+/// <summary>A table of window tests: each case runs under xvfb-run, all skipped when it is missing.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!WindowFactAttribute.XvfbAvailable) Skip = "xvfb-run is not installed (apt-get install xvfb); window tests need a virtual X server";
+    }
+}
