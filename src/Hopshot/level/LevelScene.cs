@@ -13,7 +13,6 @@ public static class LevelScene
     public static readonly string[] Scaffold = { "Interface", "DeadZone", "ObjectPool" };
 
     public const float CameraSize = 8f;
-    private const float BackdropScale = 2f;
 
     public static string LevelFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
@@ -80,14 +79,6 @@ public static class LevelScene
 
             var bg = new GameObject("bg");
             bg.transform.position = new Vector3(0, 0, 5);
-            // The picture hangs from a child at twice its size, so that one picture is as tall as
-            // the view, while the parent's position belongs to the parallax.
-            var picture = new GameObject("backdrop");
-            picture.transform.SetParent(bg.transform, false);
-            picture.transform.localScale = new Vector3(BackdropScale, BackdropScale, 1f);
-            var backdrop = picture.AddComponent<SpriteRenderer>();
-            backdrop.sprite = Art.Get("backdrop_" + level.Backdrop);
-            backdrop.drawMode = SpriteDrawMode.Tiled;
             // The backdrop follows the camera at a third of its pace, so by the far end of the level
             // the camera has run two thirds of the level's width ahead of it: the picture reaches
             // that far to either side, plus a wide window's half view. Its bottom edge meets the
@@ -95,12 +86,12 @@ public static class LevelScene
             // the camera climbs; above the picture the camera clears to the colour of its top
             // edge, so the sky goes on rather than repeating the hills.
             float sideways = 2f * level.Width * LevelFile.Cell / 3f + 24f;
-            backdrop.size = new Vector2(2f * sideways / BackdropScale, backdrop.sprite.size.Y);
-            float half = backdrop.sprite.size.Y * BackdropScale / 2f;
+            var backdrop = Background.AddPicture(bg, "backdrop_" + level.Backdrop, 2f * sideways);
+            var picture = backdrop.gameObject;
+            float half = backdrop.sprite!.size.Y * Background.PictureScale / 2f;
             float low = level.CameraMinimumHeight;
             picture.transform.localPosition = new Vector3(0, low - CameraSize - low / 3f + half, 0);
             camera.backgroundColor = TopEdgeColour(backdrop.sprite);
-            backdrop.sortingOrder = -100;
             bg.AddComponent<Background>();
 
             var terrain = new GameObject("Terrain").transform;

@@ -149,12 +149,7 @@ public static class MenuScene
         // The hills at twice their size fill the view's height; the camera drifts along them.
         var bg = new GameObject("bg");
         bg.transform.position = new Vector3(0f, 6f, 5f);
-        bg.transform.localScale = new Vector3(2f, 2f, 1f);
-        var bgSr = bg.AddComponent<SpriteRenderer>();
-        bgSr.sprite = Art.Get("backdrop_hills");
-        bgSr.drawMode = SpriteDrawMode.Tiled;
-        bgSr.size = new Vector2(bgSr.sprite.size.X * 6f, bgSr.sprite.size.Y);
-        bgSr.sortingOrder = -100;
+        Background.AddPicture(bg, "backdrop_hills", Art.Get("backdrop_hills").size.X * 6f * Background.PictureScale);
         // A strip of ground along the bottom edge.
         var ground = new GameObject("Ground");
         var groundSr = ground.AddComponent<SpriteRenderer>();

@@ -26,15 +26,8 @@ public static class SandboxScene
         // so it can sit behind the floor while the parent's position belongs to the parallax.
         var bg = new GameObject("bg");
         bg.transform.position = new Vector3(2f, 1.3f, 5f);
-        var picture = new GameObject("backdrop");
-        picture.transform.SetParent(bg.transform, false);
-        picture.transform.localPosition = new Vector3(0f, 3f, 0f);
-        picture.transform.localScale = new Vector3(2f, 2f, 1f);
-        var bgSr = picture.AddComponent<SpriteRenderer>();
-        bgSr.sprite = Art.Get("backdrop_hills");
-        bgSr.drawMode = SpriteDrawMode.Tiled;
-        bgSr.size = new Vector2(bgSr.sprite.size.X * 8f, bgSr.sprite.size.Y);
-        bgSr.sortingOrder = -100;
+        var bgSr = Background.AddPicture(bg, "backdrop_hills", Art.Get("backdrop_hills").size.X * 8f * Background.PictureScale);
+        bgSr.transform.localPosition = new Vector3(0f, 3f, 0f);
         bg.AddComponent<Background>();
 
         // The hero registers its instances before the pool fills its bullet queue from the weapon.
