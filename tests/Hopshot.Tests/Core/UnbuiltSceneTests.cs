@@ -1,0 +1,45 @@
+using System.Numerics;
+using Hopshot;
+using Hopshot.Engine;
+
+namespace Hopshot.Tests.Core;
+
+public class UnbuiltSceneTests
+{
+    private sealed class Keys : IInputSource
+    {
+        public UiKey? Next;
+        public bool Click;
+        public void Fill(InputState state, int frame)
+        {
+            if (Next is { } k) state.PressKey(k);
+            state.SetPointer(new Vector2(100, 100), Click);
+            Next = null;
+            Click = false;
+        }
+    }
+
+    [Theory]
+    [InlineData(UiKey.Cancel, false)]
+    [InlineData(UiKey.Submit, false)]
+    [InlineData(null, true)]
+    public void AScene_without_content_says_so_and_leads_back_to_the_menu(UiKey? key, bool click)
+    {
+        // Scene 21 is the last campaign level, which has no level file.
+        using var world = new World();
+        GameScenes.Register(world);
+        var input = new Keys();
+        world.Input.Source = input;
+        world.LoadSceneNow(21);
+        using var _ = world.Enter();
+        Assert.Contains(Log.TakeNotices(), n => n.Contains("not built yet"));
+        world.Step(0.02f);
+        Assert.Equal(21, SceneManager.GetActiveScene().buildIndex);
+
+        input.Next = key;
+        input.Click = click;
+        world.Step(0.02f);
+        world.Step(0.02f);
+        Assert.Equal(GameScenes.Menu, SceneManager.GetActiveScene().buildIndex);
+    }
+}
