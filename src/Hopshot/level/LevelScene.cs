@@ -76,9 +76,7 @@ public static class LevelScene
             var backdrop = bg.AddComponent<SpriteRenderer>();
             backdrop.sprite = Art.Get("backdrop_" + level.Backdrop);
             backdrop.drawMode = SpriteDrawMode.Tiled;
-            // The backdrop moves at a third of the camera's pace, so a third of the level's size
-            // plus a view's worth covers every place the camera can look.
-            backdrop.size = new Vector2(level.Width * LevelFile.Cell / 3 + 80, level.Height * LevelFile.Cell / 3 + 40);
+            backdrop.size = BackdropSize(level);
             backdrop.sortingOrder = -100;
             bg.AddComponent<Background>();
 
@@ -113,6 +111,14 @@ public static class LevelScene
         }
         finally { world.EndBatch(); }
     }
+
+    /// <summary>
+    /// The backdrop follows the camera at a third of its pace, so it falls behind by two thirds of the
+    /// way the camera has gone: from its centre it must reach two thirds of the level to either side,
+    /// plus a view's worth, for the camera never to look past its edge.
+    /// </summary>
+    public static Vector2 BackdropSize(LevelFile level) =>
+        new(level.Width * LevelFile.Cell * 4 / 3 + 80, level.Height * LevelFile.Cell * 4 / 3 + 40);
 
     private static bool Footing(string template) =>
         template is "Breakable" or "JumpBlock" or "DamageBlock" or "HelpBlock";
