@@ -81,6 +81,7 @@ public class CampaignLevelsTests
         { 1, 2 },
         { 2, 2 },
         { 5, 3 },
+        { 6, 3 },
     };
 
     [Theory]
