@@ -47,11 +47,42 @@ public class CampaignLevelsTests
         Assert.NotNull(MainUI.Instance);
     }
 
+    // The backdrop trails the camera, so a wide level can outrun it: with the hero at either end of
+    // the level the whole view must still be backdrop.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void TheBackdropCoversTheViewAcrossTheWholeLevel(int n)
+    {
+        using var world = new World();
+        using var _ = world.Enter();
+        var problems = new List<LevelProblem>();
+        var level = LevelScene.Read(LevelScene.FileOf(n), problems)!;
+        LevelScene.Build(level, problems);
+        var hero = GameObject.Find("player")!;
+        var camera = Camera.main!;
+        var backdrop = GameObject.Find("backdrop")!.GetComponent<SpriteRenderer>()!;
+        float halfWidth = camera.orthographicSize * 16f / 9f, halfHeight = camera.orthographicSize;
+        foreach (var x in new[] { 1f, level.Width * LevelFile.Cell - 1f })
+        {
+            hero.GetComponent<Rigidbody2D>()!.velocity = System.Numerics.Vector2.Zero;
+            hero.transform.position = new System.Numerics.Vector3(x, hero.transform.position.Y, 0f);
+            world.Step(0.02f);
+            var c = camera.transform.position;
+            var (min, max) = backdrop.Bounds;
+            Assert.True(min.X <= c.X - halfWidth && max.X >= c.X + halfWidth,
+                $"level {n}: at x {x} the view spans {c.X - halfWidth}..{c.X + halfWidth}, the backdrop {min.X}..{max.X}");
+            // Above the picture the sky goes on in the camera's clear colour; below, nothing may show.
+            Assert.True(min.Y <= c.Y - halfHeight + 0.01f, $"level {n}: at x {x} the backdrop's foot {min.Y} is above the view's {c.Y - halfHeight}");
+        }
+    }
+
     // The stars each level's run earns: a change to a level or its run that loses a star shows here.
     public static readonly TheoryData<int, int> Runs = new()
     {
         { 1, 3 },
         { 2, 3 },
+        { 5, 3 },
+        { 6, 3 },
     };
 
     [Theory]
