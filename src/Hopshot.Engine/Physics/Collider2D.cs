@@ -31,7 +31,13 @@ public abstract class Collider2D : Component
     public bool isTrigger
     {
         get => _isTrigger;
-        set { _isTrigger = value; foreach (var f in Fixtures) f.IsSensor = value; }
+        set
+        {
+            bool wasTrigger = _isTrigger;
+            _isTrigger = value;
+            foreach (var f in Fixtures) f.IsSensor = value;
+            if (wasTrigger && !value && InPhysics) gameObject.world.Physics.TriggerTurnedSolid(this);
+        }
     }
 
     public Vector2 offset

@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.ContactManager.ContactFilter = ContactFilter;
         _rayCallback = RayCallback;
         _queryCallback = QueryCallback;
+        HookPairs();
     }
 
     public int BodyCount => _bodies.Count;
@@ -54,8 +55,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private bool ContactFilter(Fixture a, Fixture b)
     {
-        if (_ignored.Count == 0) return true;
-        return !(a.Tag is Collider2D ca && b.Tag is Collider2D cb && _ignored.Contains(PairKey(ca.Id, cb.Id)));
+        if (_ignored.Count != 0 && a.Tag is Collider2D ca && b.Tag is Collider2D cb && _ignored.Contains(PairKey(ca.Id, cb.Id)))
+            return false;
+        return !TakeSensorPair(a, b);
     }
 
     // --- Bodies ---
@@ -83,6 +85,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.SaveState();
         var colliders = rb.Colliders.ToArray();
         foreach (var c in colliders) DetachFixtures(c, true);
+        DropSensorContacts(rb.Body);
         _world.Remove(rb.Body);
         rb.Body = null;
         rb.Colliders.Clear();
@@ -94,6 +97,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (rb.Body == null) return;
         if (!enabled) foreach (var c in rb.Colliders) EndPairsOf(c);
+        if (!enabled && rb.Body.Enabled) DropSensorContacts(rb.Body);
         rb.Body.Enabled = enabled;
     }
 
@@ -125,13 +129,19 @@ public sealed partial class PhysicsWorld : IDisposable
         if (endPairs) EndPairsOf(c);
         if (c.Attached != null)
         {
-            if (c.Attached.Body != null) foreach (var f in c.Fixtures) c.Attached.Body.Remove(f);
+            if (c.Attached.Body != null)
+                foreach (var f in c.Fixtures)
+                {
+                    DropSensorContacts(f);
+                    c.Attached.Body.Remove(f);
+                }
             c.Attached.Colliders.Remove(c);
             c.Attached.ApplyMass();
             c.Attached = null;
         }
         if (c.OwnStaticBody != null)
         {
+            DropSensorContacts(c.OwnStaticBody);
             _world.Remove(c.OwnStaticBody);
             c.OwnStaticBody = null;
         }
@@ -234,8 +244,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     // Changing a filter value makes the library re-check the fixture's contacts on the next step.
-    private static void Refilter(Fixture f)
+    private void Refilter(Fixture f)
     {
+        FlagSensorContacts(f);
         var g = f.CollisionGroup;
         f.CollisionGroup = (short)(g + 1);
         f.CollisionGroup = g;
@@ -248,6 +259,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         bool anyFast = SyncToBodies(dt);
+        CollideSensors();
         // The library's swept test is one switch for the whole process and allocates for every
         // pair it looks at; it is only needed in a step where some body could jump through a
         // collider, so it runs in those steps alone. Worlds on other threads take turns.
@@ -379,5 +391,9 @@ public sealed partial class PhysicsWorld : IDisposable
         _pendingExits.Clear();
     }
 
-    public void Dispose() => _world.Clear();
+    public void Dispose()
+    {
+        ClearSensorContacts();
+        _world.Clear();
+    }
 }
