@@ -94,6 +94,13 @@ public sealed class GameObject
         return list.ToArray();
     }
 
+    /// <summary>Like the array form, into a list the caller keeps (cleared first): no garbage per call.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        Collect(this, results, includeInactive);
+    }
+
     private static void Collect<T>(GameObject go, List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !go._activeInHierarchy) return;

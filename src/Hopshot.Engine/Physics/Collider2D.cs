@@ -27,11 +27,19 @@ public abstract class Collider2D : Component
     internal System.Numerics.Matrix3x2 RelativePose;
     internal int Id;
     internal bool InPhysics;
+    internal PhysicsWorld.ShapeKey ShapeKeyNow, SpareKey;
+    internal Fixture? SpareFixture; // taken off a body, kept for the same shape on the next attach
 
     public bool isTrigger
     {
         get => _isTrigger;
-        set { _isTrigger = value; foreach (var f in Fixtures) f.IsSensor = value; }
+        set
+        {
+            bool wasTrigger = _isTrigger;
+            _isTrigger = value;
+            foreach (var f in Fixtures) f.IsSensor = value;
+            if (wasTrigger && !value && InPhysics) gameObject.world.Physics.TriggerTurnedSolid(this);
+        }
     }
 
     public Vector2 offset

@@ -1,4 +1,5 @@
 using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
@@ -41,34 +42,25 @@ public sealed partial class PhysicsWorld
         _events.Clear();
         _events.AddRange(_pendingExits);
         _pendingExits.Clear();
+        // The library's contacts and the engine's trigger contacts, merged newest first: the order
+        // one list of both would have, since each is kept newest first.
         ContactListHead head = _world.ContactList;
-        for (Contact c = head.Next; c != head; c = c.Next)
+        Contact c = head.Next;
+        SensorContact? s = _sensorHead;
+        while (true)
         {
-            if (!c.IsTouching || !c.Enabled) continue;
-            if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) continue;
-            if (!a.InPhysics || !b.InPhysics) continue;
-            long key = PairKey(a.Id, b.Id);
-            bool trigger = a.isTrigger || b.isTrigger;
-            if (!_pairs.TryGetValue(key, out var pair))
+            while (c != head && (!c.IsTouching || !c.Enabled)) c = c.Next;
+            while (s != null && !s.Touching) s = s.Next;
+            if (c == head && s == null) break;
+            if (s != null && (c == head || s.Order > _contactOrder[c]))
             {
-                pair = _freePairs.Count > 0 ? _freePairs.Pop() : new Pair();
-                pair.A = a; pair.B = b; pair.Trigger = trigger; pair.Stamp = _stamp;
-                // A pooled pair brings the collision objects of its last contact: reuse them.
-                if (!trigger)
-                {
-                    pair.CollA = Recycle(pair.CollA, a, b);
-                    pair.CollB = Recycle(pair.CollB, b, a);
-                }
-                _pairs[key] = pair;
-                if (!trigger) FillCollision(c, pair);
-                _events.Add(new ContactEvent(pair, Phase.Enter, a, b, trigger, pair.CollA, pair.CollB));
+                Touching(null, s.A, s.B);
+                s = s.Next;
             }
             else
             {
-                if (pair.Stamp == _stamp) continue; // several fixtures of one pair
-                pair.Stamp = _stamp;
-                if (!pair.Trigger) FillCollision(c, pair);
-                _events.Add(new ContactEvent(pair, Phase.Stay, pair.A, pair.B, pair.Trigger, pair.CollA, pair.CollB));
+                Touching(c, c.FixtureA, c.FixtureB);
+                c = c.Next;
             }
         }
         _stale.Clear();
@@ -85,6 +77,35 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _events.Count; i++)
             if (_events[i].Phase == Phase.Exit) _freePairs.Push(_events[i].Pair);
         _events.Clear();
+    }
+
+    private void Touching(Contact? c, Fixture fa, Fixture fb)
+    {
+        if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return;
+        if (!a.InPhysics || !b.InPhysics) return;
+        long key = PairKey(a.Id, b.Id);
+        bool trigger = a.isTrigger || b.isTrigger || c == null;
+        if (!_pairs.TryGetValue(key, out var pair))
+        {
+            pair = _freePairs.Count > 0 ? _freePairs.Pop() : new Pair();
+            pair.A = a; pair.B = b; pair.Trigger = trigger; pair.Stamp = _stamp;
+            // A pooled pair brings the collision objects of its last contact: reuse them.
+            if (!trigger)
+            {
+                pair.CollA = Recycle(pair.CollA, a, b);
+                pair.CollB = Recycle(pair.CollB, b, a);
+            }
+            _pairs[key] = pair;
+            if (!trigger) FillCollision(c!, pair);
+            _events.Add(new ContactEvent(pair, Phase.Enter, a, b, trigger, pair.CollA, pair.CollB));
+        }
+        else
+        {
+            if (pair.Stamp == _stamp) return; // several fixtures of one pair
+            pair.Stamp = _stamp;
+            if (!pair.Trigger && c != null) FillCollision(c, pair);
+            _events.Add(new ContactEvent(pair, Phase.Stay, pair.A, pair.B, pair.Trigger, pair.CollA, pair.CollB));
+        }
     }
 
     private static Collision2D Recycle(Collision2D? coll, Collider2D own, Collider2D other)

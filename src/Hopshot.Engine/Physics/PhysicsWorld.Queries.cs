@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
     private float _rayBestFraction;
     private AVec _rayBestPoint, _rayBestNormal;
     private readonly List<Collider2D> _queryHits = new(16);
+    private readonly ShapeOverlap _overlap = new();
     private Shape? _queryShape;
     private AXf _queryXf;
     private readonly PolygonShape _boxShape = new(PolygonTools.CreateRectangle(0.5f, 0.5f), 1f);
@@ -92,10 +93,7 @@ public sealed partial class PhysicsWorld
         if (_queryShape != null)
         {
             f.Body.GetTransform(out AXf bodyXf);
-            bool overlap = false;
-            for (int i = 0; i < f.Shape.ChildCount && !overlap; i++)
-                overlap = Collision.TestOverlap(_queryShape, 0, f.Shape, i, ref _queryXf, ref bodyXf);
-            if (!overlap) return true;
+            if (!_overlap.Test(_queryShape, _queryXf, f.Shape, bodyXf)) return true;
         }
         if (!_queryHits.Contains(c)) _queryHits.Add(c);
         return true;

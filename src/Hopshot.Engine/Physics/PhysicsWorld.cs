@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -27,6 +28,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly HashSet<long> _ignored = new();
     private int _nextId = 1;
     private bool _hierarchyDirty;
+    private readonly List<Collider2D> _attachScratch = new();
 
     /// <summary>Gravity in units per second squared.</summary>
     public Vector2 gravity = new(0, -9.81f);
@@ -42,6 +44,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.ContactManager.ContactFilter = ContactFilter;
         _rayCallback = RayCallback;
         _queryCallback = QueryCallback;
+        HookPairs();
     }
 
     public int BodyCount => _bodies.Count;
@@ -54,8 +57,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private bool ContactFilter(Fixture a, Fixture b)
     {
-        if (_ignored.Count == 0) return true;
-        return !(a.Tag is Collider2D ca && b.Tag is Collider2D cb && _ignored.Contains(PairKey(ca.Id, cb.Id)));
+        if (_ignored.Count != 0 && a.Tag is Collider2D ca && b.Tag is Collider2D cb && _ignored.Contains(PairKey(ca.Id, cb.Id)))
+            return false;
+        return !TakeSensorPair(a, b);
     }
 
     // --- Bodies ---
@@ -74,7 +78,9 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Enabled = rb.simulated;
         _bodies.Add(rb);
         // Colliders at or below this object may now belong to it.
-        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider2D>()) if (c.InPhysics) Attach(c);
+        rb.gameObject.GetComponentsInChildren(_attachScratch);
+        foreach (var c in _attachScratch) if (c.InPhysics) Attach(c);
+        _attachScratch.Clear();
     }
 
     internal void RemoveRigidbody(Rigidbody2D rb)
@@ -83,6 +89,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.SaveState();
         var colliders = rb.Colliders.ToArray();
         foreach (var c in colliders) DetachFixtures(c, true);
+        DropSensorContacts(rb.Body);
         _world.Remove(rb.Body);
         rb.Body = null;
         rb.Colliders.Clear();
@@ -94,6 +101,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (rb.Body == null) return;
         if (!enabled) foreach (var c in rb.Colliders) EndPairsOf(c);
+        if (!enabled && rb.Body.Enabled) DropSensorContacts(rb.Body);
         rb.Body.Enabled = enabled;
     }
 
@@ -125,13 +133,21 @@ public sealed partial class PhysicsWorld : IDisposable
         if (endPairs) EndPairsOf(c);
         if (c.Attached != null)
         {
-            if (c.Attached.Body != null) foreach (var f in c.Fixtures) c.Attached.Body.Remove(f);
+            if (c.Attached.Body != null)
+                foreach (var f in c.Fixtures)
+                {
+                    DropSensorContacts(f);
+                    c.Attached.Body.Remove(f);
+                    c.SpareFixture = f;
+                    c.SpareKey = c.ShapeKeyNow;
+                }
             c.Attached.Colliders.Remove(c);
             c.Attached.ApplyMass();
             c.Attached = null;
         }
         if (c.OwnStaticBody != null)
         {
+            DropSensorContacts(c.OwnStaticBody);
             _world.Remove(c.OwnStaticBody);
             c.OwnStaticBody = null;
         }
@@ -169,8 +185,18 @@ public sealed partial class PhysicsWorld : IDisposable
         var pose = ToMatrix3x2(c.transform.localToWorldMatrix) * toBody;
         c.RelativePose = pose;
         c.ShapeVersion = c.transform.Version;
-        var shape = MakeShape(c, pose);
-        var f = body.CreateFixture(shape);
+        var key = new ShapeKey(pose, c is BoxCollider2D b ? b.size : new Vector2(((CircleCollider2D)c).radius, 0), c.offset);
+        Fixture f;
+        if (c.SpareFixture != null && SameBits(c.SpareKey, key))
+        {
+            // The fixture this collider had on a body before, for the very same shape: a new one
+            // would be a copy of it (a pooled object comes back this way every time it is reused).
+            f = c.SpareFixture;
+            body.Add(f);
+        }
+        else f = body.CreateFixture(MakeShape(c, pose));
+        c.SpareFixture = null;
+        c.ShapeKeyNow = key;
         f.Tag = c;
         f.IsSensor = c.isTrigger;
         var mat = c.sharedMaterial;
@@ -184,6 +210,13 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.ApplyMass();
         }
     }
+
+    /// <summary>What a collider's fixture shape is made from.</summary>
+    internal readonly record struct ShapeKey(Matrix3x2 Pose, Vector2 Size, Vector2 Offset);
+
+    // Bit for bit: equal floats of different sign (0 and -0) need not make the same shape.
+    private static bool SameBits(in ShapeKey a, in ShapeKey b)
+        => MemoryMarshal.AsBytes(new ReadOnlySpan<ShapeKey>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<ShapeKey>(in b)));
 
     private static Matrix3x2 ToMatrix3x2(Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
 
@@ -234,8 +267,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     // Changing a filter value makes the library re-check the fixture's contacts on the next step.
-    private static void Refilter(Fixture f)
+    private void Refilter(Fixture f)
     {
+        FlagSensorContacts(f);
         var g = f.CollisionGroup;
         f.CollisionGroup = (short)(g + 1);
         f.CollisionGroup = g;
@@ -248,6 +282,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         bool anyFast = SyncToBodies(dt);
+        CollideSensors();
         // The library's swept test is one switch for the whole process and allocates for every
         // pair it looks at; it is only needed in a step where some body could jump through a
         // collider, so it runs in those steps alone. Worlds on other threads take turns.
@@ -379,5 +414,9 @@ public sealed partial class PhysicsWorld : IDisposable
         _pendingExits.Clear();
     }
 
-    public void Dispose() => _world.Clear();
+    public void Dispose()
+    {
+        ClearSensorContacts();
+        _world.Clear();
+    }
 }

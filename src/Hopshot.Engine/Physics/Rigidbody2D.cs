@@ -38,6 +38,8 @@ public sealed class Rigidbody2D : Component
             _bodyType = value;
             if (Body != null)
             {
+                // The library drops a body's contacts when its type changes; so go its trigger contacts.
+                if (Body.BodyType != ToAether(value)) gameObject.world.Physics.DropSensorContacts(Body);
                 Body.BodyType = ToAether(value);
                 ApplyMass();
             }
