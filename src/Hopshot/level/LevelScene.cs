@@ -76,9 +76,10 @@ public static class LevelScene
             var backdrop = bg.AddComponent<SpriteRenderer>();
             backdrop.sprite = Art.Get("backdrop_" + level.Backdrop);
             backdrop.drawMode = SpriteDrawMode.Tiled;
-            // The backdrop moves at a third of the camera's pace, so a third of the level's size
-            // plus a view's worth covers every place the camera can look.
-            backdrop.size = new Vector2(level.Width * LevelFile.Cell / 3 + 80, level.Height * LevelFile.Cell / 3 + 40);
+            // The backdrop moves at a third of the camera's pace, so the camera drifts two thirds of
+            // the level's width across it; it is centred on the level's left edge, so it reaches that
+            // far each side, plus a view's worth.
+            backdrop.size = new Vector2(level.Width * LevelFile.Cell * 4 / 3 + 80, level.Height * LevelFile.Cell / 3 + 40);
             backdrop.sortingOrder = -100;
             bg.AddComponent<Background>();
 
