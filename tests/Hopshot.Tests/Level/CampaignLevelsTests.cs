@@ -52,6 +52,8 @@ public class CampaignLevelsTests
     {
         { 1, 2 },
         { 2, 2 },
+        { 3, 3 },
+        { 4, 3 },
     };
 
     [Theory]
