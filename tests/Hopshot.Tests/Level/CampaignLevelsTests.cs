@@ -47,6 +47,27 @@ public class CampaignLevelsTests
         Assert.NotNull(MainUI.Instance);
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void TheBackdropFillsAWideViewFromOneEndOfTheLevelToTheOther(int n)
+    {
+        using var world = new World();
+        using var _ = world.Enter();
+        var problems = new List<LevelProblem>();
+        var level = LevelScene.Read(LevelScene.FileOf(n), problems)!;
+        LevelScene.Build(level, problems);
+        var backdrop = GameObject.Find("bg")!.GetComponent<SpriteRenderer>()!;
+        float width = level.Width * LevelFile.Cell;
+        // A 21:9 screen at the level camera's size, the camera anywhere from the left wall to the right one.
+        float halfView = LevelScene.CameraSize * 21f / 9f;
+        foreach (var camX in new[] { 0f, width / 2, width })
+        {
+            float centre = camX / 3f;
+            Assert.True(centre - backdrop.size.X / 2 <= camX - halfView, $"level {n}: bare left of the view at x={camX}");
+            Assert.True(centre + backdrop.size.X / 2 >= camX + halfView, $"level {n}: bare right of the view at x={camX}");
+        }
+    }
+
     // The stars each level's run earns: a change to a level or its run that loses a star shows here.
     public static readonly TheoryData<int, int> Runs = new()
     {
