@@ -81,6 +81,8 @@ public class CampaignLevelsTests
     {
         { 1, 3 },
         { 2, 3 },
+        { 3, 3 },
+        { 4, 3 },
         { 5, 3 },
         { 6, 3 },
     };
