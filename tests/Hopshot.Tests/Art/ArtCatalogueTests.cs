@@ -37,7 +37,7 @@ public class ArtCatalogueTests
         for (int i = 0; i < 4; i++) yield return ($"puff{i}", 32, 32);
         for (int i = 0; i < 3; i++) { yield return ($"blood{i}", 16, 16); yield return ($"impact{i}", 16, 16); yield return ($"debris{i}", 0, 0); }
         yield return ("freeze_overlay", 16, 32);
-        yield return ("healthbar", 0, 1);
+        yield return ("healthbar", 16, 8);
         foreach (var n in new[] { "backdrop_hills", "backdrop_cave", "backdrop_night" }) yield return (n, 256, 144);
         foreach (var n in new[] { "ui_heart_full", "ui_heart_half", "ui_heart_empty" }) yield return (n, 16, 16);
         foreach (var n in new[] { "ui_heart_frame", "ui_panel", "ui_button", "ui_button_pressed", "ui_white" }) yield return (n, 0, 0);

@@ -177,7 +177,9 @@ public static partial class Art
         };
         for (int f = 0; f < 3; f++) Put(s, $"debris{f}", Grid(chips[f]));
 
-        var hb = new Canvas(16, 1).Rect(0, 0, 16, 1, Pal.White);
+        // An enemy's health bar: a red bar with a dark rim, as tall as it is drawn (half a unit), so
+        // shrinking its drawn width cuts it short from the right without stretching its pixels.
+        var hb = new Canvas(16, 8).Rect(0, 0, 16, 8, Pal.Ink).Rect(1, 1, 14, 6, Pal.Red).Rect(1, 1, 14, 1, Pal.Pink).Rect(1, 6, 14, 1, Pal.DarkRed);
         Put(s, "healthbar", hb);
     }
 }
