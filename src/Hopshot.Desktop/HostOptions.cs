@@ -41,8 +41,9 @@ public sealed class HostOptions
           --make-run SCRIPT  play a level's run script headless and save the run (next to it,
                              or into --record FILE); needs no window
           --help             show this text
-        Keys: A/D or arrows walk, W/Up/Space jump, S/Down down, J/K fire, Esc pause, F11 fullscreen.
         """;
+
+    public const string Keys = "Keys: A/D or arrows walk, W/Up/Space jump, S/Down down, J/K fire, Esc pause, F11 fullscreen.";
 
     /// <summary>Parses the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)

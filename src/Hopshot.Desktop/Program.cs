@@ -19,6 +19,7 @@ public static class Program
         {
             Console.WriteLine(HostOptions.Usage);
             Console.WriteLine(GalleryOptions.Usage);
+            Console.WriteLine(HostOptions.Keys);
             return 0;
         }
         if (options.MakeRun != null) return RunTool.MakeRun(options.MakeRun, options.Record);
