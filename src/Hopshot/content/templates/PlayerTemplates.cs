@@ -13,8 +13,12 @@ public static class PlayerTemplates
     /// <summary>Gravity scale of the hero: a normal jump (17) rises about 4.9 units, over two cells; a super jump (28) about 13.3, over six.</summary>
     public const float GravityScale = 3f;
 
-    /// <summary>The body collider: slightly narrower than a cell gap so the hero drops into one-cell holes.</summary>
-    public static readonly Vector2 ColliderSize = new(0.8f, 2f);
+    /// <summary>
+    /// The body collider, as wide as the hero's picture: wider than the feet's ground check
+    /// (0.9), so pressing against a wall in the air never counts as standing on it, which would
+    /// let a held jump climb any wall.
+    /// </summary>
+    public static readonly Vector2 ColliderSize = new(1f, 2f);
 
     /// <summary>Muzzle distance by weapon upgrade level: longer guns reach further forward.</summary>
     public static readonly float[] BulletPositions = { 0.6f, 0.7f, 0.8f, 0.9f };
