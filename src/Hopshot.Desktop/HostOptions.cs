@@ -22,6 +22,8 @@ public sealed class HostOptions
     public string? Record;
     public string? Replay;
     public string? MakeRun;
+    /// <summary>A level file to play in the sandbox's place, for trying out a level being written.</summary>
+    public string? Level;
 
     public const string Usage = """
         Usage: Hopshot.Desktop [options]
@@ -40,6 +42,8 @@ public sealed class HostOptions
           --replay FILE      play a recorded run back, then hand the controls to the player
           --make-run SCRIPT  play a level's run script headless and save the run (next to it,
                              or into --record FILE); needs no window
+          --level FILE       play a level file (checked first) in scene 2's place; a run
+                             recorded with it replays with the same --level FILE
           --help             show this text
         """;
 
@@ -50,7 +54,7 @@ public sealed class HostOptions
     {
         var o = new HostOptions();
         error = null;
-        bool framesGiven = false;
+        bool framesGiven = false, sceneGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -68,6 +72,7 @@ public sealed class HostOptions
                 case "--report-first-frame": o.ReportFirstFrame = true; break;
                 case "--scene":
                     if (!TryInt(Value(), 0, int.MaxValue, out o.Scene)) { error = "--scene needs a scene number (0 or more)"; return null; }
+                    sceneGiven = true;
                     break;
                 case "--frames":
                     if (!TryInt(Value(), 1, int.MaxValue, out o.Frames)) { error = "--frames needs a number of frames (1 or more)"; return null; }
@@ -98,6 +103,10 @@ public sealed class HostOptions
                     o.MakeRun = Value();
                     if (string.IsNullOrWhiteSpace(o.MakeRun)) { error = "--make-run needs a run script"; return null; }
                     break;
+                case "--level":
+                    o.Level = Value();
+                    if (string.IsNullOrWhiteSpace(o.Level)) { error = "--level needs a level file"; return null; }
+                    break;
                 case "--screenshot":
                     o.Screenshot = Value();
                     if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name"; return null; }
@@ -108,6 +117,8 @@ public sealed class HostOptions
             }
         }
         if (o.Record != null && o.Replay != null) { error = "--record and --replay go one at a time"; return null; }
+        if (o.Level != null && sceneGiven) { error = "--level and --scene go one at a time"; return null; }
+        if (o.Level != null) o.Scene = Hopshot.GameScenes.Sandbox;
         if (framesGiven && o.Screenshot == null) { error = "--frames goes with --screenshot FILE"; return null; }
         if (o.Screenshot != null && !framesGiven) o.Frames = 60;
         return o;

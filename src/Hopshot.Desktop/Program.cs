@@ -1,5 +1,6 @@
 using Hopshot.Desktop.Gallery;
 using Hopshot.Engine;
+using Hopshot;
 
 namespace Hopshot.Desktop;
 
@@ -23,6 +24,7 @@ public static class Program
             return 0;
         }
         if (options.MakeRun != null) return RunTool.MakeRun(options.MakeRun, options.Record);
+        if (options.Level != null && !TryLevel(options.Level)) return 65;
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"no display: {problem}");
@@ -43,5 +45,20 @@ public static class Program
         };
         DesktopHost.UpdateAudio ??= () => device?.Update();
         return DesktopHost.Run(options);
+    }
+
+    /// <summary>Checks a level file before any window opens and puts it in the sandbox's place.</summary>
+    private static bool TryLevel(string path)
+    {
+        var problems = new List<LevelProblem>();
+        LevelScene.Read(path, problems);
+        if (problems.Count > 0)
+        {
+            foreach (var p in problems) Console.Error.WriteLine(p);
+            return false;
+        }
+        var full = Path.GetFullPath(path);
+        GameScenes.Builders[GameScenes.Sandbox] = () => LevelScene.LoadFile(full);
+        return true;
     }
 }

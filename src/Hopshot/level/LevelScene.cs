@@ -36,14 +36,17 @@ public static class LevelScene
     }
 
     /// <summary>The scene builder of campaign level n: a broken file shows its problems, never a crash.</summary>
-    public static void Load(int n)
+    public static void Load(int n) => LoadFile(FileOf(n), $"level {n}");
+
+    /// <summary>Builds the level in <paramref name="path"/>, or shows why it cannot be played.</summary>
+    public static void LoadFile(string path, string? label = null)
     {
         var problems = new List<LevelProblem>();
-        var level = Read(FileOf(n), problems);
+        var level = Read(path, problems);
         if (level != null) Build(level, problems);
         if (problems.Count == 0) return;
         foreach (var p in problems) Log.Error(p.ToString());
-        Log.Notice($"level {n} cannot be played: {problems[0]}");
+        Log.Notice($"{label ?? Path.GetFileName(path)} cannot be played: {problems[0]}");
         if (Camera.main == null) new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
     }
 

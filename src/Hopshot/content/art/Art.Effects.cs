@@ -21,12 +21,13 @@ public static partial class Art
         light.Disc(4, 4, 4, Pal.Alpha(Pal.Red, 110)).Disc(4, 4, 2.6f, Pal.Red).Disc(3.5f, 3.5f, 1.2f, Pal.Pink);
         Put(s, "mine_light", light);
 
-        // Harpoon dispenser: a wall-mounted launcher with its muzzle to the right.
+        // Harpoon dispenser: a launcher with its muzzle pointing down; one that fires upward is
+        // drawn flipped.
         var disp = Block(Pal.Slate, Pal.Stone, Pal.Shadow);
-        disp.Rect(14, 10, 18, 12, Pal.Ink).Rect(15, 11, 17, 10, Pal.Stone).Rect(15, 11, 17, 2, Pal.Light);
-        disp.Rect(15, 19, 17, 2, Pal.Slate).Rect(28, 13, 4, 6, Pal.Ink);
-        disp.Rect(5, 5, 6, 22, Pal.Shadow).Rect(6, 7, 4, 4, Pal.Gold).Rect(6, 14, 4, 4, Pal.Gold).Rect(6, 21, 4, 4, Pal.Gold);
-        disp[7, 8] = Pal.Yellow; disp[7, 15] = Pal.Yellow; disp[7, 22] = Pal.Yellow;
+        disp.Rect(10, 14, 12, 18, Pal.Ink).Rect(11, 15, 10, 17, Pal.Stone).Rect(11, 15, 2, 17, Pal.Light);
+        disp.Rect(19, 15, 2, 17, Pal.Slate).Rect(13, 28, 6, 4, Pal.Ink);
+        disp.Rect(5, 5, 22, 6, Pal.Shadow).Rect(7, 6, 4, 4, Pal.Gold).Rect(14, 6, 4, 4, Pal.Gold).Rect(21, 6, 4, 4, Pal.Gold);
+        disp[8, 7] = Pal.Yellow; disp[15, 7] = Pal.Yellow; disp[22, 7] = Pal.Yellow;
         Put(s, "dispenser", disp);
 
         // Fan: a four-bladed rotor, the second frame a twelfth of a turn on.
