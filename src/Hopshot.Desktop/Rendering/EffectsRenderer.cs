@@ -66,8 +66,9 @@ internal sealed class EffectsRenderer : IDisposable
         }
         else SetFilter(world, TextureFilter.Point); // scaled straight onto the window: crisp pixels
 
-        // The picture is opaque and covers the whole window: copying it over without blending spares the
-        // renderer reading every window pixel back, and the window needs no clearing first.
+        // The picture covers the whole window: copying it over without blending spares the renderer reading
+        // every window pixel back, and the window needs no clearing first. (Where see-through sprites left
+        // the picture's alpha below one, that alpha lands in the window, which shows and saves colour only.)
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(src, Flip(src), new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, RColor.White);

@@ -18,7 +18,6 @@ internal sealed class WorldRenderer : IDisposable
     private const int ResizeSlack = 4;
     private const int MaxSide = 4096;
     private const int MaxTilesPerRenderer = 20000;
-    private const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private readonly SpriteTextures _textures;
     private readonly List<Drawable> _drawables = new(1024);
@@ -72,17 +71,12 @@ internal sealed class WorldRenderer : IDisposable
 
         Raylib.BeginTextureMode(_target);
         Rlgl.DisableBackfaceCulling();
-        // Colours blend as usual but the picture stays opaque (its alpha keeps the clear's 1), so it can be
-        // copied onto the window as it is.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         var bg = lead?.backgroundColor ?? new EColor(0, 0, 0);
         Raylib.ClearBackground(ToRaylib(bg with { a = 1f }));
         CollectDrawables(world);
         LastSpriteQuads = 0;
         foreach (var cam in _cameras) DrawCamera(world, cam);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
         world.Render.DebugLines.Clear();
