@@ -49,8 +49,7 @@ public static class HostBench
                 world.Step(1f / 60f);
                 renderer.DrawWorld(world);
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                renderer.Present(world, Width, Height, noEffects);
+                renderer.Present(world, Width, Height, noEffects); // as the host does: the picture covers the window
                 DrawTexts();
                 Raylib.EndDrawing();
             });

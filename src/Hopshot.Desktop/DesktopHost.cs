@@ -155,8 +155,7 @@ public static class DesktopHost
             renderer.DrawWorld(world);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            renderer.Present(world, w, h, o.NoEffects);
+            renderer.Present(world, w, h, o.NoEffects); // covers the whole window: nothing to clear
 
             // The interface layer: drawn at window resolution above the world.
             if (DrawUi is { } ui)

@@ -106,4 +106,79 @@ public class EffectPlanTests
     [InlineData(4096, 4096, 7f, 8)]
     public void Bloom_spread_grows_with_radius_and_picture_size(int w, int h, float radius, int expected)
         => Assert.Equal(expected, EffectPlan.BloomIterations(w, h, radius));
+
+    private static readonly EffectPlan LevelLook = EffectPlan.None with
+    {
+        Bloom = true, BloomIntensity = 1f, BloomThreshold = 1.1f, BloomSoftKnee = 0.7f, BloomRadius = 4f,
+        Chromatic = true, ChromaticIntensity = 0.1f,
+    };
+
+    private static string PassList(EffectPlan plan, int w, int h)
+    {
+        var list = new List<EffectPass>();
+        plan.Passes(w, h, list);
+        return string.Join(" ", list.Select(p => $"{p.Kind}:{p.Width}x{p.Height}"));
+    }
+
+    public static TheoryData<string, int, int, string> PassCases => new()
+    {
+        // Nothing to do: the picture goes straight onto the window.
+        { "none", 455, 256, "" },
+        // The vignette alone still needs the one full-size pass (it is shaded there, not on the window).
+        { "vignette", 455, 256, "Picture:455x256" },
+        { "fxaa", 455, 256, "Picture:455x256" },
+        // A level at the usual zoom: bright pass and spread at a quarter, then the one full-size pass.
+        { "level", 455, 256, "BloomBright:113x64 BloomSpread:113x64 Picture:455x256" },
+        // A big picture blurs deeper, down and back up, never above a quarter of the picture.
+        { "level", 1280, 720, "BloomBright:320x180 BloomDown:160x90 BloomDown:80x45 BloomUp:160x90 BloomUp:320x180 BloomSpread:320x180 Picture:1280x720" },
+        // A one-pixel window still gets targets of at least one pixel.
+        { "level", 1, 1, "BloomBright:1x1 BloomSpread:1x1 Picture:1x1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PassCases))]
+    public void Passes_run_at_the_picture_size_at_most_once_and_the_glow_smaller(string look, int w, int h, string expected)
+    {
+        var plan = look switch
+        {
+            "none" => EffectPlan.None,
+            "vignette" => EffectPlan.None with { Vignette = true, VignetteColor = Color.black, VignetteIntensity = 0.45f },
+            "fxaa" => EffectPlan.None with { Fxaa = true },
+            _ => LevelLook,
+        };
+        Assert.Equal(expected, PassList(plan, w, h));
+    }
+
+    [Fact]
+    public void The_deepest_glow_is_capped_however_big_the_picture()
+    {
+        var plan = LevelLook with { BloomRadius = 7f };
+        var list = new List<EffectPass>();
+        plan.Passes(4096, 4096, list);
+        Assert.Equal(EffectPlan.MaxBloomLevels - 1, list.Count(p => p.Kind == EffectPassKind.BloomDown));
+        Assert.Equal(list.Count(p => p.Kind == EffectPassKind.BloomDown), list.Count(p => p.Kind == EffectPassKind.BloomUp));
+        Assert.Equal(EffectPassKind.Picture, list[^1].Kind);
+    }
+
+    [Theory]
+    [InlineData(false, false, false, false, false, false, PostFeatures.None)]
+    [InlineData(true, true, false, false, false, false, PostFeatures.Bloom | PostFeatures.Chromatic)]
+    [InlineData(true, true, true, true, false, false, PostFeatures.Bloom | PostFeatures.Chromatic | PostFeatures.Fxaa | PostFeatures.Vignette)]
+    [InlineData(false, false, false, false, true, true, PostFeatures.Distortion | PostFeatures.HueRotation)]
+    public void The_full_size_pass_carries_exactly_the_effects_switched_on(bool bloom, bool chromatic, bool fxaa, bool vignette, bool distortion, bool hue, PostFeatures expected)
+    {
+        var plan = EffectPlan.None with { Bloom = bloom, Chromatic = chromatic, Fxaa = fxaa, Vignette = vignette, Distortion = distortion, HueRotation = hue };
+        Assert.Equal(expected, plan.Post);
+    }
+
+    [Fact]
+    public void The_full_size_program_is_built_with_only_the_effects_asked_for()
+    {
+        var source = Shaders.Post(PostFeatures.Bloom | PostFeatures.Vignette);
+        Assert.StartsWith("#version 330\n", source);
+        Assert.Contains("#define BLOOM\n", source);
+        Assert.Contains("#define VIGNETTE\n", source);
+        foreach (var off in new[] { "FXAA", "CHROMATIC", "DISTORTION", "HUE" })
+            Assert.DoesNotContain($"#define {off}\n", source);
+    }
 }

@@ -66,4 +66,72 @@ public readonly record struct EffectPlan(
         float logh = MathF.Log2(half) + radius - 8f;
         return Math.Clamp((int)logh, 1, 8);
     }
+
+    /// <summary>The deepest the glow goes below a quarter of the picture.</summary>
+    public const int MaxBloomLevels = 5;
+
+    /// <summary>What the one full-picture pass has to do; each combination is its own small program.</summary>
+    public PostFeatures Post =>
+        (Fxaa ? PostFeatures.Fxaa : 0) | (Chromatic ? PostFeatures.Chromatic : 0) | (Bloom ? PostFeatures.Bloom : 0)
+        | (Distortion ? PostFeatures.Distortion : 0) | (HueRotation ? PostFeatures.HueRotation : 0) | (Vignette ? PostFeatures.Vignette : 0);
+
+    /// <summary>
+    /// The passes drawn into their own targets before the picture goes onto the window, in order. Every
+    /// pass over the whole picture costs in software rendering, so there is at most one at the picture's
+    /// size; the glow's passes work at a quarter of it and smaller. Nothing runs at the window's size but
+    /// the one draw that scales the finished picture onto it.
+    /// </summary>
+    public void Passes(int width, int height, List<EffectPass> into)
+    {
+        into.Clear();
+        if (Post == PostFeatures.None) return;
+        if (Bloom)
+        {
+            // The glow starts at a quarter of the picture and halves from there. The first halving is folded
+            // into the bright pass and the last spreading step is its own pass at a quarter size, so the
+            // full-size pass reads the glow with a single filtered tap.
+            int n = Math.Clamp(BloomIterations(width, height, BloomRadius) - 2, 1, MaxBloomLevels);
+            int w = Math.Max(1, width / 4), h = Math.Max(1, height / 4);
+            into.Add(new EffectPass(EffectPassKind.BloomBright, w, h));
+            Span<(int W, int H)> levels = stackalloc (int, int)[n];
+            levels[0] = (w, h);
+            for (int i = 1; i < n; i++)
+            {
+                w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
+                levels[i] = (w, h);
+                into.Add(new EffectPass(EffectPassKind.BloomDown, w, h));
+            }
+            for (int i = n - 2; i >= 0; i--) into.Add(new EffectPass(EffectPassKind.BloomUp, levels[i].W, levels[i].H));
+            into.Add(new EffectPass(EffectPassKind.BloomSpread, levels[0].W, levels[0].H));
+        }
+        into.Add(new EffectPass(EffectPassKind.Picture, width, height));
+    }
 }
+
+[Flags]
+public enum PostFeatures
+{
+    None = 0,
+    Fxaa = 1,
+    Chromatic = 2,
+    Bloom = 4,
+    Distortion = 8,
+    HueRotation = 16,
+    Vignette = 32,
+}
+
+public enum EffectPassKind
+{
+    /// <summary>Keeps what is brighter than the threshold, at a quarter of the picture.</summary>
+    BloomBright,
+    /// <summary>Halves the glow.</summary>
+    BloomDown,
+    /// <summary>Doubles the glow back, adding the level of that size from the way down.</summary>
+    BloomUp,
+    /// <summary>The glow's last soft spread, at a quarter of the picture.</summary>
+    BloomSpread,
+    /// <summary>Everything else, over the whole picture.</summary>
+    Picture,
+}
+
+public readonly record struct EffectPass(EffectPassKind Kind, int Width, int Height);

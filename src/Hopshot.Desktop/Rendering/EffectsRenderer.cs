@@ -1,28 +1,29 @@
 using System.Numerics;
 using Raylib_cs;
+using RColor = Raylib_cs.Color;
 
 namespace Hopshot.Desktop.Rendering;
 
 /// <summary>
 /// Screen effects as shader passes over the world picture, then the picture scaled onto the window.
-/// Everything but the vignette works at the picture's own size, in as few passes as possible (each
-/// pass costs a flush in software rendering); the vignette rides on the scaling pass so its
-/// fall-off stays smooth.
+/// Software rendering pays for every pass (each one waits for the one before) and every texture read,
+/// so the glow works at a quarter of the picture, everything else is one pass at the picture's own
+/// size with only the effects in use compiled in, and the window sees a single plain scaling draw.
 /// </summary>
 internal sealed class EffectsRenderer : IDisposable
 {
-    private readonly Shader _post, _prefilter, _down, _up, _vignette;
+    private readonly Shader _prefilter, _box, _up;
+    private readonly Dictionary<PostFeatures, Shader> _post = new();
     private readonly Dictionary<(uint, string), int> _locs = new();
-    private readonly RenderTexture2D?[] _slots = new RenderTexture2D?[12];
-    private const int PostSlot = 0, MipSlot = 1, UpSlot = 6, MaxMips = 5;
+    private readonly Dictionary<(uint, int), Vector4> _values = new();
+    private readonly RenderTexture2D?[] _slots = new RenderTexture2D?[2 * EffectPlan.MaxBloomLevels + 2];
+    private readonly List<EffectPass> _passes = new(12);
 
     public EffectsRenderer()
     {
-        _post = Load(Shaders.Post);
         _prefilter = Load(Shaders.BloomPrefilter);
-        _down = Load(Shaders.BloomDown);
+        _box = Load(Shaders.BloomBox);
         _up = Load(Shaders.BloomUp);
-        _vignette = Load(Shaders.Vignette);
     }
 
     /// <summary>False when the graphics driver refused a program; the world is then drawn without effects.</summary>
@@ -39,92 +40,119 @@ internal sealed class EffectsRenderer : IDisposable
         return s;
     }
 
+    private Shader PostShader(PostFeatures features)
+    {
+        // Built on first use: a level only ever needs one or two of the combinations.
+        if (!_post.TryGetValue(features, out var s))
+        {
+            s = Load(Shaders.Post(features));
+            _post[features] = s;
+        }
+        return s;
+    }
+
     /// <summary>Draws the world picture over the window rectangle with the planned effects.</summary>
     public void Present(Texture2D world, EffectPlan plan, float time, int windowWidth, int windowHeight)
     {
-        var dest = new Rectangle(0, 0, windowWidth, windowHeight);
         if (!Ready) plan = EffectPlan.None;
-        bool post = plan.Fxaa || plan.Bloom || plan.Chromatic || plan.Distortion || plan.HueRotation;
+        plan.Passes(world.Width, world.Height, _passes);
         var src = world;
-        if (post)
+        if (_passes.Count > 0)
         {
-            // Filtered reads let anti-aliasing and the bloom taps land between pixels.
+            // Filtered reads let anti-aliasing, the colour fringes and the glow taps land between pixels.
             SetFilter(world, TextureFilter.Bilinear);
-            Texture2D bloom = plan.Bloom ? Bloom(world, plan) : world;
-            var target = Slot(PostSlot, world.Width, world.Height, TextureFilter.Point);
-            Begin(target, _post);
-            var s = _post;
-            SetVec2(s, "texel", new Vector2(1f / world.Width, 1f / world.Height));
-            SetFloat(s, "time", time);
-            SetInt(s, "useFxaa", plan.Fxaa ? 1 : 0);
-            SetInt(s, "useBloom", plan.Bloom ? 1 : 0);
-            SetFloat(s, "bloomIntensity", plan.BloomIntensity);
-            if (plan.Bloom)
-            {
-                Raylib.SetShaderValueTexture(s, Loc(s, "bloomTex"), bloom);
-                SetVec2(s, "bloomTexel", new Vector2(1f / bloom.Width, 1f / bloom.Height));
-            }
-            SetInt(s, "useChromatic", plan.Chromatic ? 1 : 0);
-            SetFloat(s, "chromaticAmount", plan.ChromaticIntensity * 0.03f);
-            SetInt(s, "useDistortion", plan.Distortion ? 1 : 0);
-            SetFloat(s, "distortionStrength", plan.DistortionStrength);
-            SetInt(s, "useHue", plan.HueRotation ? 1 : 0);
-            SetFloat(s, "hueAngle", time * plan.HueSpeed * MathF.PI);
-            End(target, world);
-            src = target.Texture;
+            src = RunPasses(world, plan, time);
+            if (!Ready) { plan = EffectPlan.None; src = world; SetFilter(world, TextureFilter.Point); }
         }
-
         else SetFilter(world, TextureFilter.Point); // scaled straight onto the window: crisp pixels
 
-        if (plan.Vignette)
-        {
-            Raylib.BeginShaderMode(_vignette);
-            SetVec3(_vignette, "vignetteColor", new Vector3(plan.VignetteColor.r, plan.VignetteColor.g, plan.VignetteColor.b));
-            float roundness = (1f - plan.VignetteRoundness) * 6f + plan.VignetteRoundness;
-            SetVec3(_vignette, "vignetteSettings", new Vector3(plan.VignetteIntensity * 3f, plan.VignetteSmoothness * 5f, roundness));
-            Raylib.DrawTexturePro(src, Flip(src), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
-            Raylib.EndShaderMode();
-        }
-        else Raylib.DrawTexturePro(src, Flip(src), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        // The picture covers the whole window: copying it over without blending spares the renderer reading
+        // every window pixel back, and the window needs no clearing first. (Where see-through sprites left
+        // the picture's alpha below one, that alpha lands in the window, which shows and saves colour only.)
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(src, Flip(src), new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
-    private Texture2D Bloom(Texture2D src, EffectPlan plan)
+    private Texture2D RunPasses(Texture2D world, EffectPlan plan, float time)
     {
-        // The glow starts at a quarter of the picture and halves from there. The first halving is folded
-        // into the bright pass and the last spreading step into the final read, so the levels drawn here
-        // are two fewer than the blur's iterations (each level is a pass, and passes are what cost).
-        int n = Math.Clamp(EffectPlan.BloomIterations(src.Width, src.Height, plan.BloomRadius) - 2, 1, MaxMips);
-        float knee = plan.BloomThreshold * plan.BloomSoftKnee + 1e-5f;
-        var curve = new Vector3(plan.BloomThreshold - knee, knee * 2f, 0.25f / knee);
-
-        Span<Texture2D> mips = stackalloc Texture2D[n];
-        var first = Slot(MipSlot, Math.Max(1, src.Width / 4), Math.Max(1, src.Height / 4), TextureFilter.Bilinear);
-        Begin(first, _prefilter);
-        SetVec2(_prefilter, "texel", new Vector2(1f / src.Width, 1f / src.Height));
-        SetFloat(_prefilter, "threshold", plan.BloomThreshold);
-        SetVec3(_prefilter, "curve", curve);
-        End(first, src);
-        mips[0] = first.Texture;
-        for (int i = 1; i < n; i++)
+        Texture2D glow = world;
+        Span<int> down = stackalloc int[EffectPlan.MaxBloomLevels];
+        int downCount = 0;
+        for (int i = 0; i < _passes.Count; i++)
         {
-            var from = mips[i - 1];
-            var t = Slot(MipSlot + i, Math.Max(1, from.Width / 2), Math.Max(1, from.Height / 2), TextureFilter.Bilinear);
-            Begin(t, _down);
-            SetVec2(_down, "texel", new Vector2(1f / from.Width, 1f / from.Height));
-            End(t, from);
-            mips[i] = t.Texture;
+            var pass = _passes[i];
+            var target = Slot(i, pass.Width, pass.Height, pass.Kind == EffectPassKind.Picture ? TextureFilter.Point : TextureFilter.Bilinear);
+            switch (pass.Kind)
+            {
+                case EffectPassKind.BloomBright:
+                {
+                    float knee = plan.BloomThreshold * plan.BloomSoftKnee + 1e-5f;
+                    Begin(target, _prefilter);
+                    SetVec2(_prefilter, "texel", new Vector2(1f / world.Width, 1f / world.Height));
+                    SetFloat(_prefilter, "threshold", plan.BloomThreshold);
+                    SetVec3(_prefilter, "curve", new Vector3(plan.BloomThreshold - knee, knee * 2f, 0.25f / knee));
+                    End(target, world);
+                    down[downCount++] = i;
+                    break;
+                }
+                case EffectPassKind.BloomDown:
+                    Begin(target, _box);
+                    SetVec2(_box, "offset", new Vector2(1f / glow.Width, 1f / glow.Height));
+                    End(target, glow);
+                    down[downCount++] = i;
+                    break;
+                case EffectPassKind.BloomUp:
+                {
+                    // Adds the level of this size from the way down (the one just above the deepest still unused).
+                    downCount--;
+                    var baseTex = _slots[down[downCount - 1]]!.Value.Texture;
+                    Begin(target, _up);
+                    SetVec2(_up, "texel", new Vector2(1f / glow.Width, 1f / glow.Height));
+                    Raylib.SetShaderValueTexture(_up, Loc(_up, "baseTex"), baseTex);
+                    End(target, glow);
+                    break;
+                }
+                case EffectPassKind.BloomSpread:
+                    Begin(target, _box);
+                    SetVec2(_box, "offset", new Vector2(0.5f / glow.Width, 0.5f / glow.Height));
+                    End(target, glow);
+                    break;
+                case EffectPassKind.Picture:
+                {
+                    var features = plan.Post;
+                    var s = PostShader(features);
+                    if (!Ready) return world;
+                    Begin(target, s);
+                    SetVec2(s, "texel", new Vector2(1f / world.Width, 1f / world.Height));
+                    SetVec2(s, "size", new Vector2(world.Width, world.Height));
+                    if (plan.Bloom)
+                    {
+                        Raylib.SetShaderValueTexture(s, Loc(s, "bloomTex"), glow);
+                        SetFloat(s, "bloomIntensity", plan.BloomIntensity);
+                    }
+                    if (plan.Chromatic) SetFloat(s, "chromaticAmount", plan.ChromaticIntensity * 0.03f);
+                    if (plan.Distortion)
+                    {
+                        SetFloat(s, "time", time);
+                        SetFloat(s, "distortionStrength", plan.DistortionStrength);
+                    }
+                    if (plan.HueRotation) SetFloat(s, "hueAngle", time * plan.HueSpeed * MathF.PI);
+                    if (plan.Vignette)
+                    {
+                        SetVec3(s, "vignetteColor", new Vector3(plan.VignetteColor.r, plan.VignetteColor.g, plan.VignetteColor.b));
+                        float roundness = (1f - plan.VignetteRoundness) * 6f + plan.VignetteRoundness;
+                        SetVec3(s, "vignetteSettings", new Vector3(plan.VignetteIntensity * 3f, plan.VignetteSmoothness * 5f, roundness));
+                    }
+                    End(target, world);
+                    return target.Texture;
+                }
+            }
+            glow = target.Texture;
         }
-        var last = mips[n - 1];
-        for (int i = n - 2; i >= 0; i--)
-        {
-            var t = Slot(UpSlot + i, mips[i].Width, mips[i].Height, TextureFilter.Bilinear);
-            Begin(t, _up);
-            SetVec2(_up, "texel", new Vector2(1f / last.Width, 1f / last.Height));
-            Raylib.SetShaderValueTexture(_up, Loc(_up, "baseTex"), mips[i]);
-            End(t, last);
-            last = t.Texture;
-        }
-        return last;
+        return glow;
     }
 
     // Changing a texture's filter costs a driver flush, so it changes only when the effects do.
@@ -149,7 +177,7 @@ internal sealed class EffectsRenderer : IDisposable
 
     private static void End(RenderTexture2D target, Texture2D src)
     {
-        Raylib.DrawTexturePro(src, Flip(src), new Rectangle(0, 0, target.Texture.Width, target.Texture.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(src, Flip(src), new Rectangle(0, 0, target.Texture.Width, target.Texture.Height), Vector2.Zero, 0f, RColor.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
     }
@@ -175,15 +203,39 @@ internal sealed class EffectsRenderer : IDisposable
         return loc;
     }
 
-    private void SetFloat(Shader s, string n, float v) => Raylib.SetShaderValue(s, Loc(s, n), v, ShaderUniformDataType.Float);
-    private void SetInt(Shader s, string n, int v) => Raylib.SetShaderValue(s, Loc(s, n), v, ShaderUniformDataType.Int);
-    private void SetVec2(Shader s, string n, Vector2 v) => Raylib.SetShaderValue(s, Loc(s, n), v, ShaderUniformDataType.Vec2);
-    private void SetVec3(Shader s, string n, Vector3 v) => Raylib.SetShaderValue(s, Loc(s, n), v, ShaderUniformDataType.Vec3);
+    /// <summary>Uniforms keep their value inside a program, so one is only sent again when it changed.</summary>
+    private bool Changed(Shader s, int loc, Vector4 v)
+    {
+        if (loc < 0) return false;
+        if (_values.TryGetValue((s.Id, loc), out var had) && had == v) return false;
+        _values[(s.Id, loc)] = v;
+        return true;
+    }
+
+    private void SetFloat(Shader s, string n, float v)
+    {
+        int loc = Loc(s, n);
+        if (Changed(s, loc, new Vector4(v, 0, 0, 0))) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Float);
+    }
+
+    private void SetVec2(Shader s, string n, Vector2 v)
+    {
+        int loc = Loc(s, n);
+        if (Changed(s, loc, new Vector4(v, 0, 0))) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec2);
+    }
+
+    private void SetVec3(Shader s, string n, Vector3 v)
+    {
+        int loc = Loc(s, n);
+        if (Changed(s, loc, new Vector4(v, 0))) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+    }
 
     public void Dispose()
     {
         foreach (var rt in _slots) if (rt is { } r) Raylib.UnloadRenderTexture(r);
         Array.Clear(_slots);
-        foreach (var s in new[] { _post, _prefilter, _down, _up, _vignette }) Raylib.UnloadShader(s);
+        foreach (var s in _post.Values) Raylib.UnloadShader(s);
+        _post.Clear();
+        foreach (var s in new[] { _prefilter, _box, _up }) Raylib.UnloadShader(s);
     }
 }

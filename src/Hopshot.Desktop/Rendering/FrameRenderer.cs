@@ -33,7 +33,10 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>Draws the world into its picture; call before BeginDrawing.</summary>
     public void DrawWorld(World world) => _world.Draw(world);
 
-    /// <summary>Puts the picture on the window with the world's screen effects; call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>
+    /// Puts the picture on the window with the world's screen effects; call between BeginDrawing and
+    /// EndDrawing. It covers every window pixel, so the window needs no clearing before it.
+    /// </summary>
     public void Present(World world, int windowWidth, int windowHeight, bool noEffects)
     {
         EffectPlan plan;

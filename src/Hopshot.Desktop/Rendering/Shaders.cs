@@ -1,10 +1,13 @@
+using System.Text;
+
 namespace Hopshot.Desktop.Rendering;
 
 /// <summary>The fragment programs of the screen effects (raylib's default vertex program feeds them).</summary>
 internal static class Shaders
 {
+    private const string Version = "#version 330\n";
+
     private const string Header = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -13,34 +16,63 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The effects applied to the world picture at its own size, in one pass: the teleport's screen
-    /// distortion, fast approximate anti-aliasing (blending along the edge direction found from the
-    /// luma of four neighbours), chromatic aberration, the bloom's glow and the hue rotation.
+    /// The effects applied to the world picture at its own size, in one pass, built with only the
+    /// features asked for: a software renderer runs every instruction of a program whatever a uniform
+    /// switch says, so switched-off effects must not be in it at all.
     /// </summary>
-    public const string Post = Header + """
+    public static string Post(PostFeatures features)
+    {
+        var sb = new StringBuilder(Version);
+        if (features.HasFlag(PostFeatures.Fxaa)) sb.Append("#define FXAA\n");
+        if (features.HasFlag(PostFeatures.Chromatic)) sb.Append("#define CHROMATIC\n");
+        if (features.HasFlag(PostFeatures.Bloom)) sb.Append("#define BLOOM\n");
+        if (features.HasFlag(PostFeatures.Distortion)) sb.Append("#define DISTORTION\n");
+        if (features.HasFlag(PostFeatures.HueRotation)) sb.Append("#define HUE\n");
+        if (features.HasFlag(PostFeatures.Vignette)) sb.Append("#define VIGNETTE\n");
+        return sb.Append(Header).Append(PostBody).ToString();
+    }
+
+    /// <summary>
+    /// The teleport's screen distortion, fast approximate anti-aliasing (blending along the edge
+    /// direction found from the luma of four neighbours), chromatic aberration, the bloom's glow and the
+    /// hue rotation, then the vignette over the undistorted frame. The vignette's fall-off changes by
+    /// about one shade step from one picture pixel to the next, so working at the picture's size costs
+    /// it nothing in smoothness. Unless the picture is distorted every pixel is read at its own centre, where a
+    /// plain fetch gives what a filtered read would, at a fraction of the cost.
+    /// </summary>
+    private const string PostBody = """
 
         uniform vec2 texel;
+        uniform vec2 size;
         uniform float time;
         uniform sampler2D bloomTex;
-        uniform int useFxaa;
-        uniform int useBloom;
         uniform float bloomIntensity;
-        uniform int useChromatic;
         uniform float chromaticAmount;
-        uniform int useDistortion;
         uniform float distortionStrength;
-        uniform int useHue;
         uniform float hueAngle;
+        uniform vec3 vignetteColor;
+        uniform vec3 vignetteSettings; // intensity, smoothness, roundness, already scaled
 
         const vec3 LUMA = vec3(0.299, 0.587, 0.114);
 
-        vec3 fxaa(vec2 uv)
+        vec2 uv;
+        ivec2 pix, last;
+
+        vec3 at(ivec2 o)
         {
-            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
-            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
-            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
-            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
-            vec3 m = texture(texture0, uv).rgb;
+        #ifdef DISTORTION
+            return texture(texture0, uv + vec2(o) * texel).rgb;
+        #else
+            return texelFetch(texture0, clamp(pix + o, ivec2(0), last), 0).rgb;
+        #endif
+        }
+
+        vec3 fxaa(vec3 m)
+        {
+            vec3 nw = at(ivec2(-1, -1));
+            vec3 ne = at(ivec2(1, -1));
+            vec3 sw = at(ivec2(-1, 1));
+            vec3 se = at(ivec2(1, 1));
             float lNW = dot(nw, LUMA), lNE = dot(ne, LUMA), lSW = dot(sw, LUMA), lSE = dot(se, LUMA), lM = dot(m, LUMA);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
@@ -64,35 +96,37 @@ internal static class Shaders
             return c * ca + cross(k, c) * sin(a) + k * dot(k, c) * (1.0 - ca);
         }
 
-        uniform vec2 bloomTexel;
-        vec3 glow(vec2 uv)
-        {
-            // A tent of nine filtered taps over the small glow image spreads it smoothly.
-            vec4 d = bloomTexel.xyxy * vec4(1.0, 1.0, -1.0, 0.0);
-            vec3 s = texture(bloomTex, uv - d.xy).rgb + texture(bloomTex, uv - d.wy).rgb * 2.0 + texture(bloomTex, uv - d.zy).rgb
-                   + texture(bloomTex, uv + d.zw).rgb * 2.0 + texture(bloomTex, uv).rgb * 4.0 + texture(bloomTex, uv + d.xw).rgb * 2.0
-                   + texture(bloomTex, uv + d.zy).rgb + texture(bloomTex, uv + d.wy).rgb * 2.0 + texture(bloomTex, uv + d.xy).rgb;
-            return s / 16.0;
-        }
-
         void main()
         {
-            vec2 uv = fragTexCoord;
-            if (useDistortion == 1)
-            {
-                vec2 wobble = vec2(sin(uv.y * 18.0 + time * 3.1), cos(uv.x * 14.0 + time * 2.3));
-                uv = clamp(uv + wobble * 0.006 * distortionStrength, vec2(0.0), vec2(1.0));
-            }
-            vec3 c = useFxaa == 1 ? fxaa(uv) : texture(texture0, uv).rgb;
-            if (useChromatic == 1)
-            {
-                vec2 coords = 2.0 * uv - 1.0;
-                vec2 shift = coords * dot(coords, coords) * chromaticAmount;
-                c.g = texture(texture0, uv - shift * 0.5).g;
-                c.b = texture(texture0, uv - shift).b;
-            }
-            if (useBloom == 1) c += glow(uv) * bloomIntensity;
-            if (useHue == 1) c = clamp(rotateHue(c, hueAngle), 0.0, 1.0);
+            uv = fragTexCoord;
+        #ifdef DISTORTION
+            vec2 wobble = vec2(sin(uv.y * 18.0 + time * 3.1), cos(uv.x * 14.0 + time * 2.3));
+            uv = clamp(uv + wobble * 0.006 * distortionStrength, vec2(0.0), vec2(1.0));
+        #endif
+            pix = ivec2(uv * size);
+            last = ivec2(size) - 1;
+            vec3 c = at(ivec2(0));
+        #ifdef FXAA
+            c = fxaa(c);
+        #endif
+        #ifdef CHROMATIC
+            vec2 coords = 2.0 * uv - 1.0;
+            vec2 shift = coords * dot(coords, coords) * chromaticAmount;
+            c.g = texture(texture0, uv - shift * 0.5).g;
+            c.b = texture(texture0, uv - shift).b;
+        #endif
+        #ifdef BLOOM
+            // The glow image was already spread at its own size; one filtered read scales it up smoothly.
+            c += texture(bloomTex, uv).rgb * bloomIntensity;
+        #endif
+        #ifdef HUE
+            c = clamp(rotateHue(c, hueAngle), 0.0, 1.0);
+        #endif
+        #ifdef VIGNETTE
+            vec2 d = pow(abs(fragTexCoord - vec2(0.5)) * vignetteSettings.x, vec2(vignetteSettings.z));
+            float f = pow(clamp(1.0 - dot(d, d), 0.0, 1.0), vignetteSettings.y);
+            c *= mix(vignetteColor, vec3(1.0), f);
+        #endif
             finalColor = vec4(c, 1.0);
         }
         """;
@@ -101,7 +135,7 @@ internal static class Shaders
     /// Bloom's first step at a quarter of the picture's size: four filtered taps average each 4 x 4
     /// block, and only what is brighter than the threshold is kept, with a soft knee below it.
     /// </summary>
-    public const string BloomPrefilter = Header + """
+    public const string BloomPrefilter = Version + Header + """
 
         uniform vec2 texel;
         uniform float threshold;
@@ -118,13 +152,17 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Halves the glow image with a box of four filtered taps.</summary>
-    public const string BloomDown = Header + """
+    /// <summary>
+    /// Four filtered taps at a given offset, averaged. One source texel out, on a half-size target, halves
+    /// the glow with a box; half a texel out, on a same-size target, each tap averages four texels and
+    /// together they make the soft three-by-three tent (1 2 1 by 1 2 1) that spreads it.
+    /// </summary>
+    public const string BloomBox = Version + Header + """
 
-        uniform vec2 texel;
+        uniform vec2 offset;
         void main()
         {
-            vec4 d = texel.xyxy * vec4(-1.0, -1.0, 1.0, 1.0);
+            vec4 d = offset.xyxy * vec4(-1.0, -1.0, 1.0, 1.0);
             vec3 s = texture(texture0, fragTexCoord + d.xy).rgb + texture(texture0, fragTexCoord + d.zy).rgb
                    + texture(texture0, fragTexCoord + d.xw).rgb + texture(texture0, fragTexCoord + d.zw).rgb;
             finalColor = vec4(s * 0.25, 1.0);
@@ -132,7 +170,7 @@ internal static class Shaders
         """;
 
     /// <summary>Doubles the glow image with a tent filter and adds the level of the same size from the way down.</summary>
-    public const string BloomUp = Header + """
+    public const string BloomUp = Version + Header + """
 
         uniform vec2 texel;
         uniform sampler2D baseTex;
@@ -149,24 +187,6 @@ internal static class Shaders
                    + texture(texture0, fragTexCoord + d.wy).rgb * 2.0
                    + texture(texture0, fragTexCoord + d.xy).rgb;
             finalColor = vec4(s / 16.0 + texture(baseTex, fragTexCoord).rgb, 1.0);
-        }
-        """;
-
-    /// <summary>
-    /// The vignette, drawn while the picture is scaled onto the window so its fall-off is smooth at
-    /// any window size.
-    /// </summary>
-    public const string Vignette = Header + """
-
-        uniform vec3 vignetteColor;
-        uniform vec3 vignetteSettings; // intensity, smoothness, roundness, already scaled
-        void main()
-        {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            vec2 d = abs(fragTexCoord - vec2(0.5)) * vignetteSettings.x;
-            d = pow(d, vec2(vignetteSettings.z));
-            float f = pow(clamp(1.0 - dot(d, d), 0.0, 1.0), vignetteSettings.y);
-            finalColor = vec4(c * mix(vignetteColor, vec3(1.0), f), 1.0) * colDiffuse;
         }
         """;
 }
