@@ -30,6 +30,9 @@ public class HostOptionsTests
         var rep = HostOptions.Parse(new[] { "--replay", "level1.run" }, out _)!;
         Assert.Equal("level1.run", rep.Replay);
         Assert.Equal("l.script", HostOptions.Parse(new[] { "--make-run", "l.script" }, out _)!.MakeRun);
+        // A level file plays in the sandbox's place.
+        var level = HostOptions.Parse(new[] { "--level", "mine.lvl" }, out _)!;
+        Assert.Equal(("mine.lvl", 2), (level.Level, level.Scene));
     }
 
     [Fact]
@@ -50,6 +53,8 @@ public class HostOptionsTests
     [InlineData("--replay", "")]
     [InlineData("--record", "a.run", "--replay", "b.run")]            // one at a time
     [InlineData("--make-run")]
+    [InlineData("--level")]
+    [InlineData("--level", "a.lvl", "--scene", "4")]                  // one at a time
     public void Mistakes_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
