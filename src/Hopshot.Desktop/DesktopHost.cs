@@ -68,7 +68,7 @@ public static class DesktopHost
             }
             else if (o.RenderCheck)
             {
-                world.Scenes.Add(RenderCheckScene.Name, () => RenderCheckScene.Build(effects: true));
+                world.Scenes.Add(RenderCheckScene.Name, () => RenderCheckScene.Build(effects: true, teleport: o.TeleportFilters));
                 scene = world.Scenes.Count - 1;
             }
             else scene = replayRun?.Scene ?? o.Scene;

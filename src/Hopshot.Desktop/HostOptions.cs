@@ -17,6 +17,8 @@ public sealed class HostOptions
     public bool NoEffects;
     /// <summary>Open the fixed drawing-check scene instead of a game scene.</summary>
     public bool RenderCheck;
+    /// <summary>With the drawing check: also the teleport's distortion and hue rotation.</summary>
+    public bool TeleportFilters;
     /// <summary>Report the time of the first drawn frame on standard error (for the start-up benchmark).</summary>
     public bool ReportFirstFrame;
     public string? Record;
@@ -37,6 +39,7 @@ public sealed class HostOptions
           --showcase         show every sprite of the game in a grid
           --no-effects       draw no screen effects
           --render-check     show a fixed scene that uses every drawing feature and screen effect
+          --teleport-filters with --render-check, also the teleport's wobble and colour cycling
           --record FILE      record the run (seed, settings, every frame's input) into FILE;
                              a recorded run starts from a fresh profile, so it replays the same anywhere
           --replay FILE      play a recorded run back, then hand the controls to the player
@@ -69,6 +72,7 @@ public sealed class HostOptions
                 case "--showcase": o.Showcase = true; break;
                 case "--no-effects": o.NoEffects = true; break;
                 case "--render-check": o.RenderCheck = true; break;
+                case "--teleport-filters": o.TeleportFilters = true; break;
                 case "--report-first-frame": o.ReportFirstFrame = true; break;
                 case "--scene":
                     if (!TryInt(Value(), 0, int.MaxValue, out o.Scene)) { error = "--scene needs a scene number (0 or more)"; return null; }
@@ -117,6 +121,7 @@ public sealed class HostOptions
             }
         }
         if (o.Record != null && o.Replay != null) { error = "--record and --replay go one at a time"; return null; }
+        if (o.TeleportFilters && !o.RenderCheck) { error = "--teleport-filters goes with --render-check"; return null; }
         if (o.Level != null && sceneGiven) { error = "--level and --scene go one at a time"; return null; }
         if (o.Level != null) o.Scene = Hopshot.GameScenes.Sandbox;
         if (framesGiven && o.Screenshot == null) { error = "--frames goes with --screenshot FILE"; return null; }

@@ -50,7 +50,8 @@ public static class RenderCheckScene
 
     /// <param name="effects">Adds the screen effects the levels use (bloom, chromatic aberration, red vignette, anti-aliasing).</param>
     /// <param name="busy">Extra sprites for the benchmark (a field of small blocks), 0 for none.</param>
-    public static void Build(bool effects, int busy = 0)
+    /// <param name="teleport">Adds the teleport's two filters, the wobble and the colour cycling.</param>
+    public static void Build(bool effects, int busy = 0, bool teleport = false)
     {
         var camObj = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camObj.AddComponent<Camera>();
@@ -70,6 +71,11 @@ public static class RenderCheckScene
             profile.vignette.color = Color.red;
             profile.antialiasing.enabled = true;
             camObj.AddComponent<EffectStack>().profile = profile;
+        }
+        if (teleport)
+        {
+            camObj.AddComponent<DistortionFilter>();
+            camObj.AddComponent<HueRotationFilter>();
         }
 
         Sprite(S("check-sky"), new Vector3(0, 0, 5), new Vector2(40, 20), tiled: true, order: -10);

@@ -54,6 +54,7 @@ public class HostOptionsTests
     [InlineData("--record", "a.run", "--replay", "b.run")]            // one at a time
     [InlineData("--make-run")]
     [InlineData("--level")]
+    [InlineData("--teleport-filters")]                                  // only with the drawing check
     [InlineData("--level", "a.lvl", "--scene", "4")]                  // one at a time
     public void Mistakes_are_refused_with_a_reason(params string[] args)
     {

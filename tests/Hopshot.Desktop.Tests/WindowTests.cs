@@ -38,6 +38,17 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void The_teleport_filters_turn_the_colours_and_bend_the_picture()
+    {
+        var plain = Shot("render-check-effects-on-again.png", "--render-check", "--frames", "30");
+        var teleport = Shot("render-check-teleport.png", "--render-check", "--teleport-filters", "--frames", "30");
+        Assert.True(teleport.DistinctColours() > 12, $"only {teleport.DistinctColours()} colours with the teleport filters");
+        // The blue sky of the check scene turns to another hue: far fewer blue-dominated pixels.
+        static int Blue(Png p) => p.Rgb.Count(c => (c & 0xFF) > ((c >> 16) & 0xFF) + 30 && (c & 0xFF) > ((c >> 8) & 0xFF) + 30);
+        Assert.True(Blue(teleport) * 4 < Blue(plain), $"{Blue(teleport)} blue pixels with the filters, {Blue(plain)} without");
+    }
+
+    [WindowFact]
     public void Pixel_art_is_scaled_in_whole_blocks_without_effects()
     {
         var off = Shot("render-check-pixels.png", "--render-check", "--frames", "5", "--no-effects");
