@@ -327,8 +327,10 @@ internal sealed class MenuRun : IDisposable
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists(Path.Combine(_fbDir, "Xvfb_screen0"))) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists(Path.Combine(_fbDir, "Xvfb_screen0"))) return (p, $":{n}");
+            // The screen file comes before the server takes connections: wait for its socket too.
+            bool Ready() => File.Exists(Path.Combine(_fbDir, "Xvfb_screen0")) && File.Exists($"/tmp/.X11-unix/X{n}");
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !Ready()) Thread.Sleep(50);
+            if (!p.HasExited && Ready()) return (p, $":{n}");
             if (!p.HasExited) p.Kill();
             p.Dispose();
         }
