@@ -154,9 +154,10 @@ public static class LevelScene
         bool IsGround(int row, int c) =>
             row >= 0 && row < h && c >= 0 && c < level.Rows[row].Length
             && level.Legend.TryGetValue(level.Rows[row][c], out var t) && t == "Ground";
-        bool IsSolid(int row, int c) =>
+        // A cracked block can be shot away, so the ground under it keeps its grass.
+        bool IsCovered(int row, int c) =>
             row >= 0 && row < h && c >= 0 && c < level.Rows[row].Length
-            && level.Legend.TryGetValue(level.Rows[row][c], out var t) && (t == "Ground" || Footing(t));
+            && level.Legend.TryGetValue(level.Rows[row][c], out var t) && (t == "Ground" || (Footing(t) && t != "Breakable"));
 
         var ground = Art.Get("ground");
         var top = Art.Get("ground_top");
@@ -180,7 +181,7 @@ public static class LevelScene
                     tile.transform.SetParent(run.transform, false);
                     tile.transform.position = new Vector3(k * LevelFile.Cell + LevelFile.Cell / 2, r * LevelFile.Cell + LevelFile.Cell / 2, 0);
                     var sr = tile.AddComponent<SpriteRenderer>();
-                    sr.sprite = IsSolid(i - 1, k) ? ground : top;
+                    sr.sprite = IsCovered(i - 1, k) ? ground : top;
                     sr.sortingOrder = -1;
                 }
             }

@@ -62,4 +62,22 @@ public class LevelSceneTests
         uint top = picture.sprite!.Image[0, 0];
         Assert.Equal(new Color((top & 0xFF) / 255f, (top >> 8 & 0xFF) / 255f, (top >> 16 & 0xFF) / 255f), camera.backgroundColor);
     }
+
+    [Theory]
+    [InlineData('B', "ground_top")]   // a cracked block can be shot away: grass under it
+    [InlineData('H', "ground")]       // a healing block stays: plain earth under it
+    [InlineData('#', "ground")]
+    [InlineData('.', "ground_top")]
+    public void TheGroundUnderACellShowsGrassOnlyWhereItCanBeUncovered(char above, string sprite)
+    {
+        using var world = new World();
+        using var _ = world.Enter();
+        var problems = new List<LevelProblem>();
+        var level = LevelFileParser.Parse("grass.lvl", $"map\n#P..{above}..E#\n##########\nend\n", TemplateCatalog.Has, problems);
+        LevelScene.Build(level!, problems);
+        Assert.Empty(problems);
+        var tile = World.Current.FindObjectsOfType<SpriteRenderer>()
+            .Single(r => r.gameObject.name == "tile" && MathF.Abs(r.transform.position.X - 9f) < 0.01f && MathF.Abs(r.transform.position.Y - 1f) < 0.01f);
+        Assert.Equal(sprite, tile.sprite!.name);
+    }
 }
