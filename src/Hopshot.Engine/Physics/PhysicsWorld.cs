@@ -99,7 +99,7 @@ public sealed partial class PhysicsWorld : IDisposable
             _world.Remove(body);
             rb.Body = null;
             // Kept for the object's return (a pooled object comes back many times).
-            rb.SpareBody = rb._removed ? null : body;
+            rb.SpareBody = body;
             rb.Colliders.Clear();
             _bodies.Remove(rb);
             foreach (var c in colliders) if (c.InPhysics && !c._removed && c.isActiveAndEnabled) Attach(c);

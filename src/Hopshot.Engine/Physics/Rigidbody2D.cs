@@ -208,5 +208,6 @@ public sealed class Rigidbody2D : Component
 
     internal override void EngineEnable() => gameObject.world.Physics.AddRigidbody(this);
     internal override void EngineDisable() => gameObject.world.Physics.RemoveRigidbody(this);
+    internal override void EngineDestroy() => SpareBody = null;
     internal override void EngineParentChanged() => gameObject.world.Physics.HierarchyChanged();
 }
