@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private int _nextId = 1;
     private bool _hierarchyDirty;
     private readonly List<Collider2D> _attachScratch = new();
+    private readonly List<Collider2D> _detachScratch = new();
 
     /// <summary>Gravity in units per second squared.</summary>
     public Vector2 gravity = new(0, -9.81f);
@@ -69,7 +70,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rb.Body != null) return;
         if (rb.Id == 0) rb.Id = _nextId++;
         var t = rb.transform;
-        var body = _world.CreateBody(ToAether(t.position.XY()), t.Angle2D, Rigidbody2D.ToAether(rb.bodyType));
+        var body = NewBody(rb, ToAether(t.position.XY()), t.Angle2D, Rigidbody2D.ToAether(rb.bodyType));
         body.IgnoreGravity = true;
         body.SleepingAllowed = false;
         body.Tag = rb;
@@ -87,14 +88,23 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (rb.Body == null) return;
         rb.SaveState();
-        var colliders = rb.Colliders.ToArray();
-        foreach (var c in colliders) DetachFixtures(c, true);
-        DropSensorContacts(rb.Body);
-        _world.Remove(rb.Body);
-        rb.Body = null;
-        rb.Colliders.Clear();
-        _bodies.Remove(rb);
-        foreach (var c in colliders) if (c.InPhysics && !c._removed && c.isActiveAndEnabled) Attach(c);
+        var colliders = _detachScratch;
+        colliders.Clear();
+        colliders.AddRange(rb.Colliders);
+        try
+        {
+            foreach (var c in colliders) DetachFixtures(c, true);
+            var body = rb.Body;
+            DropSensorContacts(body);
+            _world.Remove(body);
+            rb.Body = null;
+            // Kept for the object's return (a pooled object comes back many times).
+            rb.SpareBody = body;
+            rb.Colliders.Clear();
+            _bodies.Remove(rb);
+            foreach (var c in colliders) if (c.InPhysics && !c._removed && c.isActiveAndEnabled) Attach(c);
+        }
+        finally { colliders.Clear(); }
     }
 
     internal void SetBodyEnabled(Rigidbody2D rb, bool enabled)
