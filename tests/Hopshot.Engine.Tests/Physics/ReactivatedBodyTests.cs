@@ -17,18 +17,6 @@ namespace Hopshot.Engine.Tests.Physics;
 /// </summary>
 public class ReactivatedBodyTests
 {
-    private sealed class Recorder : Behaviour
-    {
-        public List<string> Log = null!;
-        private string At => $"{Time.frameCount} {name}";
-        protected internal override void OnTriggerEnter2D(Collider2D other) => Log.Add($"{At} T+ {other.name}");
-        protected internal override void OnTriggerStay2D(Collider2D other) => Log.Add($"{At} T= {other.name}");
-        protected internal override void OnTriggerExit2D(Collider2D other) => Log.Add($"{At} T- {other.name}");
-        protected internal override void OnCollisionEnter2D(Collision2D c) => Log.Add($"{At} C+ {c.collider.name} {c.contactCount}");
-        protected internal override void OnCollisionStay2D(Collision2D c) => Log.Add($"{At} C= {c.collider.name}");
-        protected internal override void OnCollisionExit2D(Collision2D c) => Log.Add($"{At} C- {c.collider.name}");
-    }
-
     // Every field of a library body, floats by their bits, structs field by field; references by
     // what can be told of them without their identity.
     private static string Dump(Body b)
@@ -151,7 +139,7 @@ public class ReactivatedBodyTests
             var c = go.AddComponent<BoxCollider2D>();
             c.size = size;
             c.isTrigger = trigger;
-            go.AddComponent<Recorder>().Log = Log;
+            go.AddComponent<ContactLog>().Log = Log;
             return go;
         }
 
@@ -282,7 +270,7 @@ public class ReactivatedBodyTests
             var zc = zone.AddComponent<BoxCollider2D>();
             zc.size = new Vector2(rnd.Range(1f, 3f), rnd.Range(1f, 3f));
             zc.isTrigger = true;
-            zone.AddComponent<Recorder>().Log = log;
+            zone.AddComponent<ContactLog>().Log = log;
         }
         var movers = new List<GameObject>();
         for (int i = 0; i < 16; i++)
@@ -295,7 +283,7 @@ public class ReactivatedBodyTests
             rb.freezeRotation = shot;
             if (shot) { var c = go.AddComponent<CircleCollider2D>(); c.radius = 0.15f; c.isTrigger = true; }
             else go.AddComponent<BoxCollider2D>().size = new Vector2(rnd.Range(0.4f, 1f), rnd.Range(0.4f, 1f));
-            go.AddComponent<Recorder>().Log = log;
+            go.AddComponent<ContactLog>().Log = log;
             movers.Add(go);
         }
         int reuses = 0;

@@ -10,18 +10,6 @@ namespace Hopshot.Engine.Tests.Physics;
 /// </summary>
 public class TriggerContactTests
 {
-    private sealed class Recorder : Behaviour
-    {
-        public List<string> Log = null!;
-        private string At => $"{Time.frameCount} {name}";
-        protected internal override void OnTriggerEnter2D(Collider2D other) => Log.Add($"{At} T+ {other.name}");
-        protected internal override void OnTriggerStay2D(Collider2D other) => Log.Add($"{At} T= {other.name}");
-        protected internal override void OnTriggerExit2D(Collider2D other) => Log.Add($"{At} T- {other.name}");
-        protected internal override void OnCollisionEnter2D(Collision2D c) => Log.Add($"{At} C+ {c.collider.name} {c.contactCount}");
-        protected internal override void OnCollisionStay2D(Collision2D c) => Log.Add($"{At} C= {c.collider.name}");
-        protected internal override void OnCollisionExit2D(Collision2D c) => Log.Add($"{At} C- {c.collider.name}");
-    }
-
     private static (List<string> Log, int Triggers) Play(bool libraryTriggers, ulong seed)
     {
         using var world = new World(new WorldOptions { Seed = seed });
@@ -43,7 +31,7 @@ public class TriggerContactTests
             Collider2D c = circle ? go.AddComponent<CircleCollider2D>() : go.AddComponent<BoxCollider2D>();
             if (c is CircleCollider2D cc) cc.radius = size / 2; else ((BoxCollider2D)c).size = new Vector2(size, size * rnd.Range(0.5f, 1.5f));
             c.isTrigger = trigger;
-            go.AddComponent<Recorder>().Log = log;
+            go.AddComponent<ContactLog>().Log = log;
             things.Add(go);
             return go;
         }
@@ -66,7 +54,7 @@ public class TriggerContactTests
                 box.size = new Vector2(rnd.Range(0.3f, 2f), rnd.Range(0.3f, 2f));
                 box.offset = new Vector2(rnd.Range(-0.3f, 0.3f), 0);
                 box.isTrigger = true;
-                child.AddComponent<Recorder>().Log = log;
+                child.AddComponent<ContactLog>().Log = log;
                 things.Add(child);
             }
         }
@@ -140,12 +128,12 @@ public class TriggerContactTests
         var zc = zone.AddComponent<CircleCollider2D>();
         zc.radius = 2;
         zc.isTrigger = true;
-        zone.AddComponent<Recorder>().Log = log;
+        zone.AddComponent<ContactLog>().Log = log;
         var box = new GameObject("box");
         box.transform.position = new Vector3(0.5f, 0, 0);
         box.AddComponent<Rigidbody2D>().gravityScale = 0;
         var bc = box.AddComponent<BoxCollider2D>();
-        box.AddComponent<Recorder>().Log = log;
+        box.AddComponent<ContactLog>().Log = log;
         world.StepFixed(2);
         Physics2D.IgnoreCollision(zc, bc);
         world.StepFixed(2);
@@ -179,7 +167,7 @@ public class TriggerContactTests
         box.transform.position = new Vector3(0, 0.7f, 0);
         box.AddComponent<Rigidbody2D>().gravityScale = 0;
         box.AddComponent<BoxCollider2D>().size = new Vector2(0.5f, 0.5f);
-        box.AddComponent<Recorder>().Log = log;
+        box.AddComponent<ContactLog>().Log = log;
         world.StepFixed(3);
         Assert.Contains(log, l => l.EndsWith("T+ zone"));
         log.Clear();
