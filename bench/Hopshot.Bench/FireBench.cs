@@ -58,12 +58,7 @@ public static class FireBench
         var targets = new List<Target>();
         world.Scenes.Add("fire", () =>
         {
-            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-            cam.AddComponent<Camera>();
-            var hero = PlayerTemplates.CreatePlayer(new Vector3(0, 2.02f, 0));
-            hero.GetComponent<Weapons>()!.bulletSound = new AudioClip("shot", new float[1]);
-            world.Instantiate(PlayerTemplates.Pool, Vector3.Zero, Quaternion.Identity, null);
-            new GameObject("Interface") { tag = "Interface" }.AddComponent<MainUI>();
+            BenchScene.ArmedHero(world, new Vector3(0, 2.02f, 0));
             for (int i = -5; i <= 40; i++)
                 world.Instantiate(HazardsTemplates.Ground, new Vector3(i * 2f, 0, 0), Quaternion.Identity, null);
             // Targets at different ranges, every other one in the line of fire; the shots that pass

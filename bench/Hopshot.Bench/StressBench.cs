@@ -71,12 +71,7 @@ public static class StressBench
 
         world.Scenes.Add("stress", () =>
         {
-            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-            cam.AddComponent<Camera>();
-            var hero = PlayerTemplates.CreatePlayer(new Vector3(0f, 3.02f, 0f));
-            hero.GetComponent<Weapons>()!.bulletSound = new AudioClip("shot", new float[1]);
-            world.Instantiate(PlayerTemplates.Pool, Vector3.Zero, Quaternion.Identity, null);
-            new GameObject("Interface") { tag = "Interface" }.AddComponent<MainUI>();
+            BenchScene.ArmedHero(world, new Vector3(0f, 3.02f, 0f));
             counter = new GameObject("counter").AddComponent<ShotCounter>();
 
             // The floor as the level loader builds it, one collider for the whole run (cell centres at
