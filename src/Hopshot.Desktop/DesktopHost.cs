@@ -207,21 +207,24 @@ public static class DesktopHost
         return ok;
     }
 
+    // Notices are written in the game's own pixel font, so they read like the rest of the game and
+    // show Cyrillic as well as Latin.
     private static void DrawNotices(NoticeQueue notices, int w, int h)
     {
-        int size = Math.Max(10, h / 36);
+        int scale = Math.Max(1, (int)MathF.Round(h / 360f));
+        int size = PixelFont.CellHeight * scale;
         int pad = Math.Max(2, size / 3);
         int y = pad;
         int i = 0;
         foreach (var text in notices.Shown)
         {
             float alpha = notices.Opacity(i++);
-            int tw = Raylib.MeasureText(text, size);
+            int tw = PixelFont.MeasureLine(text) * scale;
             int bw = Math.Min(w, tw + pad * 4);
             int x = (w - bw) / 2;
             Raylib.DrawRectangle(x, y, bw, size + pad * 2, new Raylib_cs.Color((byte)20, (byte)20, (byte)28, (byte)(210 * alpha)));
             Raylib.DrawRectangleLines(x, y, bw, size + pad * 2, new Raylib_cs.Color((byte)236, (byte)186, (byte)21, (byte)(255 * alpha)));
-            Raylib.DrawText(text, x + pad * 2, y + pad, size, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(255 * alpha)));
+            UiRenderer.DrawLine(text, x + pad * 2, y + pad, scale, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(255 * alpha)));
             y += size + pad * 3;
         }
     }

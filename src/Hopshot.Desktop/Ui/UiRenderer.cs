@@ -280,6 +280,21 @@ public static class UiRenderer
         }
     }
 
+    /// <summary>One line of plain text in the game's pixel font, at a whole-pixel scale, its top left at (x, y).</summary>
+    public static void DrawLine(string text, int x, int y, int scale, RColor color)
+    {
+        EnsureFont();
+        foreach (char c in text)
+        {
+            if (c != ' ' && c != '\t')
+            {
+                var src = GlyphRects.TryGetValue(c, out var r) ? r : _placeholderRect;
+                Raylib.DrawTexturePro(_font, src, new Rectangle(x, y, src.Width * scale, src.Height * scale), Vector2.Zero, 0, color);
+            }
+            x += PixelFont.Advance(c) * scale;
+        }
+    }
+
     private static void DrawCaret(InputField field, UIText txt, float scale, int height, float alpha, int shift)
     {
         var rect = ToWindow(txt.rectTransform.canvasRect, scale, height);
