@@ -1,6 +1,5 @@
 using Hopshot.Desktop.Gallery;
 using Hopshot.Engine;
-using Hopshot;
 
 namespace Hopshot.Desktop;
 

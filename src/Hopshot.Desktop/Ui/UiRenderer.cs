@@ -269,12 +269,7 @@ public static class UiRenderer
             {
                 char c = text[i];
                 if (c == '\r') continue;
-                if (c != ' ' && c != '\t')
-                {
-                    var src = GlyphRects.TryGetValue(c, out var r) ? r : _placeholderRect;
-                    var color = solid ?? ToRay(block.Styled.Colors[i], alpha);
-                    Raylib.DrawTexturePro(_font, src, new Rectangle(x, y, src.Width * s, src.Height * s), Vector2.Zero, 0, color);
-                }
+                DrawGlyph(c, x, y, s, solid ?? ToRay(block.Styled.Colors[i], alpha));
                 x += PixelFont.Advance(c) * s;
             }
         }
@@ -286,13 +281,17 @@ public static class UiRenderer
         EnsureFont();
         foreach (char c in text)
         {
-            if (c != ' ' && c != '\t')
-            {
-                var src = GlyphRects.TryGetValue(c, out var r) ? r : _placeholderRect;
-                Raylib.DrawTexturePro(_font, src, new Rectangle(x, y, src.Width * scale, src.Height * scale), Vector2.Zero, 0, color);
-            }
+            DrawGlyph(c, x, y, scale, color);
             x += PixelFont.Advance(c) * scale;
         }
+    }
+
+    // Blanks take their advance and draw nothing; a character the font lacks draws the placeholder box.
+    private static void DrawGlyph(char c, int x, int y, int scale, RColor color)
+    {
+        if (c == ' ' || c == '\t') return;
+        var src = GlyphRects.TryGetValue(c, out var r) ? r : _placeholderRect;
+        Raylib.DrawTexturePro(_font, src, new Rectangle(x, y, src.Width * scale, src.Height * scale), Vector2.Zero, 0, color);
     }
 
     private static void DrawCaret(InputField field, UIText txt, float scale, int height, float alpha, int shift)

@@ -50,10 +50,11 @@ public static class LevelScene
         if (Camera.main == null) new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
     }
 
+    // Pixels are stored as 0xAABBGGRR.
     private static Color TopEdgeColour(Sprite sprite)
     {
         uint p = sprite.Image[0, 0];
-        return new Color((p & 0xFF) / 255f, (p >> 8 & 0xFF) / 255f, (p >> 16 & 0xFF) / 255f);
+        return Color.FromBytes((byte)p, (byte)(p >> 8), (byte)(p >> 16));
     }
 
     /// <summary>Builds the level into the current world; field values that do not fit are added to problems.</summary>
