@@ -19,6 +19,8 @@ public static class HostBench
     private const int Texts = 20;
     private const int Warmup = 60;
     private const int Frames = 600;
+    private const int Rounds = 10;
+    private const int RoundWarmup = 5;
     private const int Width = 1280, Height = 720;
 
     public static int Run()
@@ -40,11 +42,19 @@ public static class HostBench
         world.Prefs.SetInt("DisableAA", 0);
         int spriteCount = world.Renderers.Count;
 
-        double[] host, plain, bare;
+        // The three loops take turns in short rounds, so that a busy moment of the machine lands on all of
+        // them alike instead of on whichever happened to run then.
+        var host = new List<double>(Frames);
+        var plain = new List<double>(Frames);
+        var bare = new List<double>(Frames);
         EffectPlan plan;
         using (var renderer = new FrameRenderer(RenderCheckScene.Sprites))
+        using (var textures = new SpriteTextures())
         {
-            double[] HostLoop(bool noEffects) => Measure(() =>
+            textures.PackAndUpload(RenderCheckScene.Sprites);
+            var cam = WorldRenderer.LeadCamera(world)!;
+            var list = world.Renderers.OrderBy(r => r.sortingOrder).ToArray();
+            void HostFrame(bool noEffects)
             {
                 world.Step(1f / 60f);
                 renderer.DrawWorld(world);
@@ -52,18 +62,8 @@ public static class HostBench
                 renderer.Present(world, Width, Height, noEffects); // as the host does: the picture covers the window
                 DrawTexts();
                 Raylib.EndDrawing();
-            });
-            host = HostLoop(noEffects: false);
-            plan = renderer.LastPlan;
-            plain = HostLoop(noEffects: true);
-        }
-
-        using (var textures = new SpriteTextures())
-        {
-            textures.PackAndUpload(RenderCheckScene.Sprites);
-            var cam = WorldRenderer.LeadCamera(world)!;
-            var list = world.Renderers.OrderBy(r => r.sortingOrder).ToArray();
-            bare = Measure(() =>
+            }
+            void BareFrame()
             {
                 var (min, max) = cam.ViewRect;
                 float sx = Width / (max.X - min.X), sy = Height / (max.Y - min.Y);
@@ -78,7 +78,16 @@ public static class HostBench
                 }
                 DrawTexts();
                 Raylib.EndDrawing();
-            });
+            }
+            for (int i = 0; i < Warmup; i++) { HostFrame(false); HostFrame(true); BareFrame(); }
+            for (int round = 0; round < Rounds; round++)
+            {
+                Measure(() => HostFrame(false), host);
+                Measure(() => HostFrame(true), plain);
+                Measure(BareFrame, bare);
+            }
+            HostFrame(false);
+            plan = renderer.LastPlan;
         }
         world.Dispose();
         Raylib.CloseWindow();
@@ -104,21 +113,20 @@ public static class HostBench
             Raylib.DrawText($"SCORE {i * 1234:0000000}", 20 + (i % 4) * 310, 20 + (i / 4) * 40, 20, Raylib_cs.Color.White);
     }
 
-    private static double[] Measure(Action frame)
+    /// <summary>One round of a loop: a few frames to settle (switching effects changes driver state), then timed ones.</summary>
+    private static void Measure(Action frame, List<double> into)
     {
-        for (int i = 0; i < Warmup; i++) frame();
-        var times = new double[Frames];
+        for (int i = 0; i < RoundWarmup; i++) frame();
         var sw = new Stopwatch();
-        for (int i = 0; i < Frames; i++)
+        for (int i = 0; i < Frames / Rounds; i++)
         {
             sw.Restart();
             frame();
-            times[i] = sw.Elapsed.TotalMilliseconds;
+            into.Add(sw.Elapsed.TotalMilliseconds);
         }
-        return times;
     }
 
-    private static double Percentile(double[] values, double q)
+    private static double Percentile(List<double> values, double q)
     {
         var s = values.OrderBy(v => v).ToArray();
         return s[Math.Clamp((int)Math.Round(q * (s.Length - 1)), 0, s.Length - 1)];
