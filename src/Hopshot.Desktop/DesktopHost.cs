@@ -105,7 +105,7 @@ public static class DesktopHost
         _renderer = renderer;
         var notices = new NoticeQueue();
         // Pictures made at run time belong to their scene; let them go when it does.
-        world.SceneLoaded += _ => renderer.ForgetRuntimePictures();
+        world.SceneLoaded += _ => renderer.SceneLoaded();
         int exit = 0;
         try
         {

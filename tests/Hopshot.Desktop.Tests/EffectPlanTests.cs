@@ -167,8 +167,24 @@ public class EffectPlanTests
     [InlineData(false, false, false, false, true, true, PostFeatures.Distortion | PostFeatures.HueRotation)]
     public void The_full_size_pass_carries_exactly_the_effects_switched_on(bool bloom, bool chromatic, bool fxaa, bool vignette, bool distortion, bool hue, PostFeatures expected)
     {
-        var plan = EffectPlan.None with { Bloom = bloom, Chromatic = chromatic, Fxaa = fxaa, Vignette = vignette, Distortion = distortion, HueRotation = hue };
+        var plan = EffectPlan.None with
+        {
+            Bloom = bloom, Chromatic = chromatic, Fxaa = fxaa, Distortion = distortion, HueRotation = hue,
+            Vignette = vignette, VignetteRoundness = 1f, VignetteSmoothness = 0.2f,
+        };
         Assert.Equal(expected, plan.Post);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.2f, false)]
+    [InlineData(0.5f, 0.2f, true)]
+    [InlineData(1f, 0.6f, true)]
+    [InlineData(0f, 0f, true)]
+    public void Only_a_vignette_off_the_plain_round_shape_pays_for_its_curve(float roundness, float smoothness, bool curved)
+    {
+        var plan = EffectPlan.None with { Vignette = true, VignetteRoundness = roundness, VignetteSmoothness = smoothness };
+        Assert.Equal(curved, plan.Post.HasFlag(PostFeatures.VignetteCurve));
+        Assert.False((plan with { Vignette = false }).Post.HasFlag(PostFeatures.VignetteCurve));
     }
 
     [Fact]

@@ -73,7 +73,11 @@ public readonly record struct EffectPlan(
     /// <summary>What the one full-picture pass has to do; each combination is its own small program.</summary>
     public PostFeatures Post =>
         (Fxaa ? PostFeatures.Fxaa : 0) | (Chromatic ? PostFeatures.Chromatic : 0) | (Bloom ? PostFeatures.Bloom : 0)
-        | (Distortion ? PostFeatures.Distortion : 0) | (HueRotation ? PostFeatures.HueRotation : 0) | (Vignette ? PostFeatures.Vignette : 0);
+        | (Distortion ? PostFeatures.Distortion : 0) | (HueRotation ? PostFeatures.HueRotation : 0) | (Vignette ? PostFeatures.Vignette : 0)
+        | (Vignette && VignetteCurved ? PostFeatures.VignetteCurve : 0);
+
+    /// <summary>False for a round vignette with the usual fall-off, whose shape needs no powers.</summary>
+    private bool VignetteCurved => MathF.Abs(VignetteRoundness - 1f) > 1e-4f || MathF.Abs(VignetteSmoothness * 5f - 1f) > 1e-4f;
 
     /// <summary>
     /// The passes drawn into their own targets before the picture goes onto the window, in order. Every
@@ -118,6 +122,8 @@ public enum PostFeatures
     Distortion = 8,
     HueRotation = 16,
     Vignette = 32,
+    /// <summary>The vignette's roundness or fall-off differs from the plain round one.</summary>
+    VignetteCurve = 64,
 }
 
 public enum EffectPassKind

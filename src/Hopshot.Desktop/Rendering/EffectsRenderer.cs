@@ -18,6 +18,9 @@ internal sealed class EffectsRenderer : IDisposable
     private readonly Dictionary<(uint, int), Vector4> _values = new();
     private readonly RenderTexture2D?[] _slots = new RenderTexture2D?[2 * EffectPlan.MaxBloomLevels + 2];
     private readonly List<EffectPass> _passes = new(12);
+    private bool _brightReady, _glowReady;
+    private GlowKey _brightSource, _glowSource;
+    private Texture2D _glow;
 
     public EffectsRenderer()
     {
@@ -51,21 +54,45 @@ internal sealed class EffectsRenderer : IDisposable
         return s;
     }
 
-    /// <summary>Draws the world picture over the window rectangle with the planned effects.</summary>
+    /// <summary>
+    /// Draws the world picture over the window rectangle with the planned effects.
+    /// <para>
+    /// The glow this adds comes from the frame before. Its bright pass runs once the last frame's effects
+    /// pass has read that picture, and its spreading at the start of this frame, before the new sprites go
+    /// out, so no glow pass ever waits for another to finish: software rendering pays every such wait in
+    /// full. The lag of one frame does not show in a glow this soft.
+    /// </para>
+    /// </summary>
     public void Present(Texture2D world, EffectPlan plan, float time, int windowWidth, int windowHeight)
     {
         if (!Ready) plan = EffectPlan.None;
-        plan.Passes(world.Width, world.Height, _passes);
+        bool glowReady = _glowReady;
+        _glowReady = false; // each spread glow is shown once
         var src = world;
-        if (_passes.Count > 0)
+        if (plan.Post != PostFeatures.None)
         {
             // Filtered reads let anti-aliasing, the colour fringes and the glow taps land between pixels.
             SetFilter(world, TextureFilter.Bilinear);
-            src = RunPasses(world, plan, time);
-            if (!Ready) { plan = EffectPlan.None; src = world; SetFilter(world, TextureFilter.Point); }
+            Texture2D glow = default;
+            if (plan.Bloom)
+            {
+                // The first frame with a glow, or one after a resize or a change of look, spreads its own now.
+                glow = glowReady && _glowSource == GlowSource(world, plan) ? _glow : Glow(world, plan, 0);
+            }
+            if (Ready) src = Picture(world, glow, plan, time);
+            if (!Ready) { src = world; SetFilter(world, TextureFilter.Point); }
         }
         else SetFilter(world, TextureFilter.Point); // scaled straight onto the window: crisp pixels
 
+        _brightReady = false;
+        if (plan.Bloom && Ready)
+        {
+            // The next frame's glow starts from this picture. The effects pass has already waited for it to be
+            // finished, and the copy to the window below waits for this pass along with that one.
+            Glow(world, plan, 0, 1);
+            _brightReady = Ready;
+            _brightSource = GlowSource(world, plan);
+        }
         // The picture covers the whole window: copying it over without blending spares the renderer reading
         // every window pixel back, and the window needs no clearing first. (Where see-through sprites left
         // the picture's alpha below one, that alpha lands in the window, which shows and saves colour only.)
@@ -76,38 +103,67 @@ internal sealed class EffectsRenderer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    private Texture2D RunPasses(Texture2D world, EffectPlan plan, float time)
+    /// <summary>Spreads the glow begun at the end of the last frame; call before the new picture is drawn.</summary>
+    public void SpreadGlow(EffectPlan lastPlan)
     {
-        Texture2D glow = world;
+        if (!_brightReady) return;
+        _brightReady = false;
+        _glow = Glow(default, lastPlan, 1);
+        _glowReady = Ready;
+        _glowSource = _brightSource;
+    }
+
+    /// <summary>A new scene has nothing of the last one's light to glow with.</summary>
+    public void ForgetGlow() => _brightReady = _glowReady = false;
+
+    private readonly record struct GlowKey(int Width, int Height, float Threshold, float SoftKnee, float Radius);
+
+    private static GlowKey GlowSource(Texture2D picture, EffectPlan p)
+        => new(picture.Width, picture.Height, p.BloomThreshold, p.BloomSoftKnee, p.BloomRadius);
+
+    /// <summary>
+    /// The glow's passes from <paramref name="first"/> up to (not including) <paramref name="end"/>, ending in
+    /// the spread glow at a quarter of the picture's size; passes before the first are taken as done.
+    /// </summary>
+    private Texture2D Glow(Texture2D picture, EffectPlan plan, int first, int end = int.MaxValue)
+    {
+        var (w, h) = first == 0 ? (picture.Width, picture.Height) : (_brightSource.Width, _brightSource.Height);
+        plan.Passes(w, h, _passes);
+        Texture2D glow = picture;
         Span<int> down = stackalloc int[EffectPlan.MaxBloomLevels];
         int downCount = 0;
-        for (int i = 0; i < _passes.Count; i++)
+        for (int i = 0; i < _passes.Count && i < end; i++)
         {
             var pass = _passes[i];
-            var target = Slot(i, pass.Width, pass.Height, pass.Kind == EffectPassKind.Picture ? TextureFilter.Point : TextureFilter.Bilinear);
+            if (pass.Kind == EffectPassKind.Picture) break;
+            var target = Slot(i, pass.Width, pass.Height, TextureFilter.Bilinear);
+            bool draw = i >= first;
             switch (pass.Kind)
             {
                 case EffectPassKind.BloomBright:
                 {
+                    down[downCount++] = i;
+                    if (!draw) break;
                     float knee = plan.BloomThreshold * plan.BloomSoftKnee + 1e-5f;
                     Begin(target, _prefilter);
-                    SetVec2(_prefilter, "texel", new Vector2(1f / world.Width, 1f / world.Height));
+                    SetVec2(_prefilter, "texel", new Vector2(1f / picture.Width, 1f / picture.Height));
                     SetFloat(_prefilter, "threshold", plan.BloomThreshold);
                     SetVec3(_prefilter, "curve", new Vector3(plan.BloomThreshold - knee, knee * 2f, 0.25f / knee));
-                    End(target, world);
-                    down[downCount++] = i;
+                    End(target, picture);
                     break;
                 }
                 case EffectPassKind.BloomDown:
+                    down[downCount++] = i;
+                    if (!draw) break;
                     Begin(target, _box);
                     SetVec2(_box, "offset", new Vector2(1f / glow.Width, 1f / glow.Height));
                     End(target, glow);
-                    down[downCount++] = i;
                     break;
                 case EffectPassKind.BloomUp:
                 {
                     // Adds the level of this size from the way down (the one just above the deepest still unused).
                     downCount--;
+                    if (!draw) break;
                     var baseTex = _slots[down[downCount - 1]]!.Value.Texture;
                     Begin(target, _up);
                     SetVec2(_up, "texel", new Vector2(1f / glow.Width, 1f / glow.Height));
@@ -116,43 +172,46 @@ internal sealed class EffectsRenderer : IDisposable
                     break;
                 }
                 case EffectPassKind.BloomSpread:
+                    if (!draw) break;
                     Begin(target, _box);
                     SetVec2(_box, "offset", new Vector2(0.5f / glow.Width, 0.5f / glow.Height));
                     End(target, glow);
                     break;
-                case EffectPassKind.Picture:
-                {
-                    var features = plan.Post;
-                    var s = PostShader(features);
-                    if (!Ready) return world;
-                    Begin(target, s);
-                    SetVec2(s, "texel", new Vector2(1f / world.Width, 1f / world.Height));
-                    SetVec2(s, "size", new Vector2(world.Width, world.Height));
-                    if (plan.Bloom)
-                    {
-                        Raylib.SetShaderValueTexture(s, Loc(s, "bloomTex"), glow);
-                        SetFloat(s, "bloomIntensity", plan.BloomIntensity);
-                    }
-                    if (plan.Chromatic) SetFloat(s, "chromaticAmount", plan.ChromaticIntensity * 0.03f);
-                    if (plan.Distortion)
-                    {
-                        SetFloat(s, "time", time);
-                        SetFloat(s, "distortionStrength", plan.DistortionStrength);
-                    }
-                    if (plan.HueRotation) SetFloat(s, "hueAngle", time * plan.HueSpeed * MathF.PI);
-                    if (plan.Vignette)
-                    {
-                        SetVec3(s, "vignetteColor", new Vector3(plan.VignetteColor.r, plan.VignetteColor.g, plan.VignetteColor.b));
-                        float roundness = (1f - plan.VignetteRoundness) * 6f + plan.VignetteRoundness;
-                        SetVec3(s, "vignetteSettings", new Vector3(plan.VignetteIntensity * 3f, plan.VignetteSmoothness * 5f, roundness));
-                    }
-                    End(target, world);
-                    return target.Texture;
-                }
             }
             glow = target.Texture;
         }
         return glow;
+    }
+
+    /// <summary>The one pass at the picture's size: everything but the glow's spreading.</summary>
+    private Texture2D Picture(Texture2D world, Texture2D glow, EffectPlan plan, float time)
+    {
+        var s = PostShader(plan.Post);
+        if (!Ready) return world;
+        var target = Slot(_slots.Length - 1, world.Width, world.Height, TextureFilter.Point);
+        Begin(target, s);
+        SetVec2(s, "texel", new Vector2(1f / world.Width, 1f / world.Height));
+        SetVec2(s, "size", new Vector2(world.Width, world.Height));
+        if (plan.Bloom)
+        {
+            Raylib.SetShaderValueTexture(s, Loc(s, "bloomTex"), glow);
+            SetFloat(s, "bloomIntensity", plan.BloomIntensity);
+        }
+        if (plan.Chromatic) SetFloat(s, "chromaticAmount", plan.ChromaticIntensity * 0.03f);
+        if (plan.Distortion)
+        {
+            SetFloat(s, "time", time);
+            SetFloat(s, "distortionStrength", plan.DistortionStrength);
+        }
+        if (plan.HueRotation) SetFloat(s, "hueAngle", time * plan.HueSpeed * MathF.PI);
+        if (plan.Vignette)
+        {
+            SetVec3(s, "vignetteColor", new Vector3(plan.VignetteColor.r, plan.VignetteColor.g, plan.VignetteColor.b));
+            float roundness = (1f - plan.VignetteRoundness) * 6f + plan.VignetteRoundness;
+            SetVec3(s, "vignetteSettings", new Vector3(plan.VignetteIntensity * 3f, plan.VignetteSmoothness * 5f, roundness));
+        }
+        End(target, world);
+        return target.Texture;
     }
 
     // Changing a texture's filter costs a driver flush, so it changes only when the effects do.

@@ -27,11 +27,22 @@ public sealed class FrameRenderer : IDisposable
     public int LastSpriteQuads => _world.LastSpriteQuads;
     public EffectPlan LastPlan { get; private set; }
 
-    /// <summary>Frees the textures of sprites that were not packed at start-up; they upload again if drawn.</summary>
-    public void ForgetRuntimePictures() => _textures.ForgetLoose();
+    /// <summary>
+    /// A new scene was built: frees the textures of sprites that were not packed at start-up (they upload
+    /// again if drawn), and the last scene's picture lends the new one no glow.
+    /// </summary>
+    public void SceneLoaded()
+    {
+        _textures.ForgetLoose();
+        _effects.ForgetGlow();
+    }
 
     /// <summary>Draws the world into its picture; call before BeginDrawing.</summary>
-    public void DrawWorld(World world) => _world.Draw(world);
+    public void DrawWorld(World world)
+    {
+        _effects.SpreadGlow(LastPlan);
+        _world.Draw(world);
+    }
 
     /// <summary>
     /// Puts the picture on the window with the world's screen effects; call between BeginDrawing and

@@ -29,6 +29,7 @@ internal static class Shaders
         if (features.HasFlag(PostFeatures.Distortion)) sb.Append("#define DISTORTION\n");
         if (features.HasFlag(PostFeatures.HueRotation)) sb.Append("#define HUE\n");
         if (features.HasFlag(PostFeatures.Vignette)) sb.Append("#define VIGNETTE\n");
+        if (features.HasFlag(PostFeatures.VignetteCurve)) sb.Append("#define VIGNETTE_CURVE\n");
         return sb.Append(Header).Append(PostBody).ToString();
     }
 
@@ -82,10 +83,9 @@ internal static class Shaders
             float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
             float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * rcpMin, vec2(-8.0), vec2(8.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lB = dot(b, LUMA);
-            return (lB < lMin || lB > lMax) ? a : b;
+            // The two taps nearest the pixel along its edge. A software renderer runs this branch for flat
+            // pixels too, so the wider pair of taps, which helps only long shallow edges, is left out.
+            return 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
         }
 
         vec3 rotateHue(vec3 c, float a)
@@ -105,15 +105,17 @@ internal static class Shaders
         #endif
             pix = ivec2(uv * size);
             last = ivec2(size) - 1;
-            vec3 c = at(ivec2(0));
+            vec3 m = at(ivec2(0));
+            vec3 c = m;
         #ifdef FXAA
             c = fxaa(c);
         #endif
         #ifdef CHROMATIC
             vec2 coords = 2.0 * uv - 1.0;
             vec2 shift = coords * dot(coords, coords) * chromaticAmount;
-            c.g = texture(texture0, uv - shift * 0.5).g;
-            c.b = texture(texture0, uv - shift).b;
+            // Green and blue come from further out; added as a difference they keep the smoothing of the edges.
+            c.g += texture(texture0, uv - shift * 0.5).g - m.g;
+            c.b += texture(texture0, uv - shift).b - m.b;
         #endif
         #ifdef BLOOM
             // The glow image was already spread at its own size; one filtered read scales it up smoothly.
@@ -123,8 +125,14 @@ internal static class Shaders
             c = clamp(rotateHue(c, hueAngle), 0.0, 1.0);
         #endif
         #ifdef VIGNETTE
-            vec2 d = pow(abs(fragTexCoord - vec2(0.5)) * vignetteSettings.x, vec2(vignetteSettings.z));
+            vec2 d = abs(fragTexCoord - vec2(0.5)) * vignetteSettings.x;
+        #ifdef VIGNETTE_CURVE
+            d = pow(d, vec2(vignetteSettings.z));
             float f = pow(clamp(1.0 - dot(d, d), 0.0, 1.0), vignetteSettings.y);
+        #else
+            // Round and with the usual fall-off both powers are one; they cost more than the rest of the vignette.
+            float f = clamp(1.0 - dot(d, d), 0.0, 1.0);
+        #endif
             c *= mix(vignetteColor, vec3(1.0), f);
         #endif
             finalColor = vec4(c, 1.0);
