@@ -127,12 +127,13 @@ public class EffectPlanTests
         // The vignette alone still needs the one full-size pass (it is shaded there, not on the window).
         { "vignette", 455, 256, "Picture:455x256" },
         { "fxaa", 455, 256, "Picture:455x256" },
-        // A level at the usual zoom: bright pass and spread at a quarter, then the one full-size pass.
-        { "level", 455, 256, "BloomBright:113x64 BloomSpread:113x64 Picture:455x256" },
+        // A level at the usual zoom: a glow of one level, kept and spread at a quarter in one pass, then the
+        // one full-size pass.
+        { "level", 455, 256, "BloomGlow:113x64 Picture:455x256" },
         // A big picture blurs deeper, down and back up, never above a quarter of the picture.
         { "level", 1280, 720, "BloomBright:320x180 BloomDown:160x90 BloomDown:80x45 BloomUp:160x90 BloomUp:320x180 BloomSpread:320x180 Picture:1280x720" },
         // A one-pixel window still gets targets of at least one pixel.
-        { "level", 1, 1, "BloomBright:1x1 BloomSpread:1x1 Picture:1x1" },
+        { "level", 1, 1, "BloomGlow:1x1 Picture:1x1" },
     };
 
     [Theory]

@@ -93,20 +93,26 @@ public readonly record struct EffectPlan(
         {
             // The glow starts at a quarter of the picture and halves from there. The first halving is folded
             // into the bright pass and the last spreading step is its own pass at a quarter size, so the
-            // full-size pass reads the glow with a single filtered tap.
+            // full-size pass reads the glow with a single filtered tap. A glow of one level only is kept and
+            // spread in the same pass.
             int n = Math.Clamp(BloomIterations(width, height, BloomRadius) - 2, 1, MaxBloomLevels);
             int w = Math.Max(1, width / 4), h = Math.Max(1, height / 4);
-            into.Add(new EffectPass(EffectPassKind.BloomBright, w, h));
-            Span<(int W, int H)> levels = stackalloc (int, int)[n];
-            levels[0] = (w, h);
-            for (int i = 1; i < n; i++)
+            if (n == 1)
+                into.Add(new EffectPass(EffectPassKind.BloomGlow, w, h));
+            else
             {
-                w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
-                levels[i] = (w, h);
-                into.Add(new EffectPass(EffectPassKind.BloomDown, w, h));
+                into.Add(new EffectPass(EffectPassKind.BloomBright, w, h));
+                Span<(int W, int H)> levels = stackalloc (int, int)[n];
+                levels[0] = (w, h);
+                for (int i = 1; i < n; i++)
+                {
+                    w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
+                    levels[i] = (w, h);
+                    into.Add(new EffectPass(EffectPassKind.BloomDown, w, h));
+                }
+                for (int i = n - 2; i >= 0; i--) into.Add(new EffectPass(EffectPassKind.BloomUp, levels[i].W, levels[i].H));
+                into.Add(new EffectPass(EffectPassKind.BloomSpread, levels[0].W, levels[0].H));
             }
-            for (int i = n - 2; i >= 0; i--) into.Add(new EffectPass(EffectPassKind.BloomUp, levels[i].W, levels[i].H));
-            into.Add(new EffectPass(EffectPassKind.BloomSpread, levels[0].W, levels[0].H));
         }
         into.Add(new EffectPass(EffectPassKind.Picture, width, height));
     }
@@ -136,6 +142,8 @@ public enum EffectPassKind
     BloomUp,
     /// <summary>The glow's last soft spread, at a quarter of the picture.</summary>
     BloomSpread,
+    /// <summary>Keeps what is brighter than the threshold and spreads it at once: the glow of one level.</summary>
+    BloomGlow,
     /// <summary>Everything else, over the whole picture.</summary>
     Picture,
 }

@@ -12,14 +12,14 @@ namespace Hopshot.Desktop.Rendering;
 /// </summary>
 internal sealed class EffectsRenderer : IDisposable
 {
-    private readonly Shader _prefilter, _box, _up;
+    private readonly Shader _prefilter, _box, _up, _glowOne;
     private readonly Dictionary<PostFeatures, Shader> _post = new();
     private readonly Dictionary<(uint, string), int> _locs = new();
     private readonly Dictionary<(uint, int), Vector4> _values = new();
     private readonly RenderTexture2D?[] _slots = new RenderTexture2D?[2 * EffectPlan.MaxBloomLevels + 2];
     private readonly List<EffectPass> _passes = new(12);
-    private bool _brightReady, _glowReady;
-    private GlowKey _brightSource, _glowSource;
+    private bool _pictureKept, _glowReady;
+    private GlowKey _keptSource, _glowSource;
     private Texture2D _glow;
 
     public EffectsRenderer()
@@ -27,6 +27,7 @@ internal sealed class EffectsRenderer : IDisposable
         _prefilter = Load(Shaders.BloomPrefilter);
         _box = Load(Shaders.BloomBox);
         _up = Load(Shaders.BloomUp);
+        _glowOne = Load(Shaders.BloomGlow);
     }
 
     /// <summary>False when the graphics driver refused a program; the world is then drawn without effects.</summary>
@@ -57,10 +58,10 @@ internal sealed class EffectsRenderer : IDisposable
     /// <summary>
     /// Draws the world picture over the window rectangle with the planned effects.
     /// <para>
-    /// The glow this adds comes from the frame before. Its bright pass runs once the last frame's effects
-    /// pass has read that picture, and its spreading at the start of this frame, before the new sprites go
-    /// out, so no glow pass ever waits for another to finish: software rendering pays every such wait in
-    /// full. The lag of one frame does not show in a glow this soft.
+    /// The glow this adds comes from the frame before: it is spread at the start of this frame from the
+    /// last picture, before the new sprites go out, and is long finished by the time the effects pass
+    /// reads it. Software rendering makes every pass that reads another's output wait for it in full; this
+    /// way the glow costs the frame no wait at all. The lag of one frame does not show in a glow this soft.
     /// </para>
     /// </summary>
     public void Present(Texture2D world, EffectPlan plan, float time, int windowWidth, int windowHeight)
@@ -77,22 +78,15 @@ internal sealed class EffectsRenderer : IDisposable
             if (plan.Bloom)
             {
                 // The first frame with a glow, or one after a resize or a change of look, spreads its own now.
-                glow = glowReady && _glowSource == GlowSource(world, plan) ? _glow : Glow(world, plan, 0);
+                glow = glowReady && _glowSource == GlowSource(world, plan) ? _glow : Glow(world, plan);
             }
             if (Ready) src = Picture(world, glow, plan, time);
             if (!Ready) { src = world; SetFilter(world, TextureFilter.Point); }
         }
         else SetFilter(world, TextureFilter.Point); // scaled straight onto the window: crisp pixels
+        _pictureKept = plan.Bloom && Ready;
+        _keptSource = GlowSource(world, plan);
 
-        _brightReady = false;
-        if (plan.Bloom && Ready)
-        {
-            // The next frame's glow starts from this picture. The effects pass has already waited for it to be
-            // finished, and the copy to the window below waits for this pass along with that one.
-            Glow(world, plan, 0, 1);
-            _brightReady = Ready;
-            _brightSource = GlowSource(world, plan);
-        }
         // The picture covers the whole window: copying it over without blending spares the renderer reading
         // every window pixel back, and the window needs no clearing first. (Where see-through sprites left
         // the picture's alpha below one, that alpha lands in the window, which shows and saves colour only.)
@@ -103,67 +97,66 @@ internal sealed class EffectsRenderer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>Spreads the glow begun at the end of the last frame; call before the new picture is drawn.</summary>
-    public void SpreadGlow(EffectPlan lastPlan)
+    /// <summary>
+    /// Spreads the glow of the picture last shown, which <paramref name="lastPicture"/> still holds; call
+    /// before the new picture is drawn over it.
+    /// </summary>
+    public void SpreadGlow(Texture2D lastPicture, EffectPlan lastPlan)
     {
-        if (!_brightReady) return;
-        _brightReady = false;
-        _glow = Glow(default, lastPlan, 1);
+        if (!_pictureKept || !Ready || _keptSource != GlowSource(lastPicture, lastPlan)) return;
+        _pictureKept = false;
+        _glow = Glow(lastPicture, lastPlan);
         _glowReady = Ready;
-        _glowSource = _brightSource;
+        _glowSource = _keptSource;
     }
 
     /// <summary>A new scene has nothing of the last one's light to glow with.</summary>
-    public void ForgetGlow() => _brightReady = _glowReady = false;
+    public void ForgetGlow() => _pictureKept = _glowReady = false;
 
     private readonly record struct GlowKey(int Width, int Height, float Threshold, float SoftKnee, float Radius);
 
     private static GlowKey GlowSource(Texture2D picture, EffectPlan p)
         => new(picture.Width, picture.Height, p.BloomThreshold, p.BloomSoftKnee, p.BloomRadius);
 
-    /// <summary>
-    /// The glow's passes from <paramref name="first"/> up to (not including) <paramref name="end"/>, ending in
-    /// the spread glow at a quarter of the picture's size; passes before the first are taken as done.
-    /// </summary>
-    private Texture2D Glow(Texture2D picture, EffectPlan plan, int first, int end = int.MaxValue)
+    /// <summary>The glow's passes over a picture, ending in the spread glow at a quarter of its size.</summary>
+    private Texture2D Glow(Texture2D picture, EffectPlan plan)
     {
-        var (w, h) = first == 0 ? (picture.Width, picture.Height) : (_brightSource.Width, _brightSource.Height);
-        plan.Passes(w, h, _passes);
+        plan.Passes(picture.Width, picture.Height, _passes);
         Texture2D glow = picture;
         Span<int> down = stackalloc int[EffectPlan.MaxBloomLevels];
         int downCount = 0;
-        for (int i = 0; i < _passes.Count && i < end; i++)
+        float knee = plan.BloomThreshold * plan.BloomSoftKnee + 1e-5f;
+        var curve = new Vector3(plan.BloomThreshold - knee, knee * 2f, 0.25f / knee);
+        var pixel = new Vector2(1f / picture.Width, 1f / picture.Height);
+        for (int i = 0; i < _passes.Count; i++)
         {
             var pass = _passes[i];
             if (pass.Kind == EffectPassKind.Picture) break;
             var target = Slot(i, pass.Width, pass.Height, TextureFilter.Bilinear);
-            bool draw = i >= first;
             switch (pass.Kind)
             {
+                case EffectPassKind.BloomGlow:
                 case EffectPassKind.BloomBright:
                 {
-                    down[downCount++] = i;
-                    if (!draw) break;
-                    float knee = plan.BloomThreshold * plan.BloomSoftKnee + 1e-5f;
-                    Begin(target, _prefilter);
-                    SetVec2(_prefilter, "texel", new Vector2(1f / picture.Width, 1f / picture.Height));
-                    SetFloat(_prefilter, "threshold", plan.BloomThreshold);
-                    SetVec3(_prefilter, "curve", new Vector3(plan.BloomThreshold - knee, knee * 2f, 0.25f / knee));
+                    var s = pass.Kind == EffectPassKind.BloomGlow ? _glowOne : _prefilter;
+                    Begin(target, s);
+                    SetVec2(s, "texel", pixel);
+                    SetFloat(s, "threshold", plan.BloomThreshold);
+                    SetVec3(s, "curve", curve);
                     End(target, picture);
+                    down[downCount++] = i;
                     break;
                 }
                 case EffectPassKind.BloomDown:
-                    down[downCount++] = i;
-                    if (!draw) break;
                     Begin(target, _box);
                     SetVec2(_box, "offset", new Vector2(1f / glow.Width, 1f / glow.Height));
                     End(target, glow);
+                    down[downCount++] = i;
                     break;
                 case EffectPassKind.BloomUp:
                 {
                     // Adds the level of this size from the way down (the one just above the deepest still unused).
                     downCount--;
-                    if (!draw) break;
                     var baseTex = _slots[down[downCount - 1]]!.Value.Texture;
                     Begin(target, _up);
                     SetVec2(_up, "texel", new Vector2(1f / glow.Width, 1f / glow.Height));
@@ -172,7 +165,6 @@ internal sealed class EffectsRenderer : IDisposable
                     break;
                 }
                 case EffectPassKind.BloomSpread:
-                    if (!draw) break;
                     Begin(target, _box);
                     SetVec2(_box, "offset", new Vector2(0.5f / glow.Width, 0.5f / glow.Height));
                     End(target, glow);
@@ -214,15 +206,16 @@ internal sealed class EffectsRenderer : IDisposable
         return target.Texture;
     }
 
-    // Changing a texture's filter costs a driver flush, so it changes only when the effects do.
-    private uint _filteredId;
+    // Changing a texture's filter costs a driver flush, so it changes only when the effects do. A picture
+    // made anew at another size may get the old one's name, so the size is part of what is remembered.
+    private (uint Id, int Width, int Height) _filtered;
     private TextureFilter _filter;
 
     private void SetFilter(Texture2D t, TextureFilter f)
     {
-        if (_filteredId == t.Id && _filter == f) return;
+        if (_filtered == (t.Id, t.Width, t.Height) && _filter == f) return;
         Raylib.SetTextureFilter(t, f);
-        _filteredId = t.Id;
+        _filtered = (t.Id, t.Width, t.Height);
         _filter = f;
     }
 
@@ -295,6 +288,6 @@ internal sealed class EffectsRenderer : IDisposable
         Array.Clear(_slots);
         foreach (var s in _post.Values) Raylib.UnloadShader(s);
         _post.Clear();
-        foreach (var s in new[] { _prefilter, _box, _up }) Raylib.UnloadShader(s);
+        foreach (var s in new[] { _prefilter, _box, _up, _glowOne }) Raylib.UnloadShader(s);
     }
 }

@@ -40,7 +40,7 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>Draws the world into its picture; call before BeginDrawing.</summary>
     public void DrawWorld(World world)
     {
-        _effects.SpreadGlow(LastPlan);
+        if (_world.HasPicture) _effects.SpreadGlow(_world.Target.Texture, LastPlan);
         _world.Draw(world);
     }
 

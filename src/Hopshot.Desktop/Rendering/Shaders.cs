@@ -140,23 +140,44 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// Bloom's first step at a quarter of the picture's size: four filtered taps average each 4 x 4
-    /// block, and only what is brighter than the threshold is kept, with a soft knee below it.
+    /// Bloom's bright value at a quarter of the picture's size: four filtered taps average a 4 x 4 block,
+    /// and only what is brighter than the threshold is kept, with a soft knee below it.
     /// </summary>
-    public const string BloomPrefilter = Version + Header + """
+    private const string Bright = """
 
-        uniform vec2 texel;
+        uniform vec2 texel; // one picture pixel
         uniform float threshold;
         uniform vec3 curve; // threshold - knee, 2 * knee, 0.25 / knee
-        void main()
+        vec3 bright(vec2 at)
         {
-            vec3 c = 0.25 * (texture(texture0, fragTexCoord + vec2(-texel.x, -texel.y)).rgb + texture(texture0, fragTexCoord + vec2(texel.x, -texel.y)).rgb
-                           + texture(texture0, fragTexCoord + vec2(-texel.x, texel.y)).rgb + texture(texture0, fragTexCoord + vec2(texel.x, texel.y)).rgb);
+            vec3 c = 0.25 * (texture(texture0, at + vec2(-texel.x, -texel.y)).rgb + texture(texture0, at + vec2(texel.x, -texel.y)).rgb
+                           + texture(texture0, at + vec2(-texel.x, texel.y)).rgb + texture(texture0, at + vec2(texel.x, texel.y)).rgb);
             float br = max(c.r, max(c.g, c.b));
             float rq = clamp(br - curve.x, 0.0, curve.y);
             rq = curve.z * rq * rq;
-            c *= max(rq, br - threshold) / max(br, 1e-5);
-            finalColor = vec4(c, 1.0);
+            return c * (max(rq, br - threshold) / max(br, 1e-5));
+        }
+        """;
+
+    /// <summary>Bloom's first step, the bright values at a quarter of the picture's size.</summary>
+    public const string BloomPrefilter = Version + Header + Bright + """
+
+        void main() { finalColor = vec4(bright(fragTexCoord), 1.0); }
+        """;
+
+    /// <summary>
+    /// The bright pass and its soft spread in one, for a glow of a single level: the 1 2 1 tent over the
+    /// nine bright values around each quarter-size pixel. Many taps, but one pass that waits for nothing.
+    /// </summary>
+    public const string BloomGlow = Version + Header + Bright + """
+
+        void main()
+        {
+            vec2 u = fragTexCoord, d = texel * 4.0;
+            vec3 s = 4.0 * bright(u)
+                   + 2.0 * (bright(u + vec2(d.x, 0.0)) + bright(u - vec2(d.x, 0.0)) + bright(u + vec2(0.0, d.y)) + bright(u - vec2(0.0, d.y)))
+                   + bright(u + d) + bright(u - d) + bright(u + vec2(d.x, -d.y)) + bright(u + vec2(-d.x, d.y));
+            finalColor = vec4(s / 16.0, 1.0);
         }
         """;
 

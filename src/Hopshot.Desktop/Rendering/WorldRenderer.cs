@@ -28,6 +28,7 @@ internal sealed class WorldRenderer : IDisposable
     public WorldRenderer(SpriteTextures textures) => _textures = textures;
 
     public RenderTexture2D Target => _target;
+    public bool HasPicture => _hasTarget;
     public int Width => _hasTarget ? _target.Texture.Width : 0;
     public int Height => _hasTarget ? _target.Texture.Height : 0;
 
