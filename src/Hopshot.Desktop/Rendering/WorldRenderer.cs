@@ -21,6 +21,7 @@ internal sealed class WorldRenderer : IDisposable
 
     private readonly SpriteTextures _textures;
     private readonly List<Drawable> _drawables = new(1024);
+    private readonly DrawOrder _drawOrder = new();
     private readonly List<Camera> _cameras = new(4);
     private RenderTexture2D _target;
     private bool _hasTarget;
@@ -35,7 +36,7 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Sprites drawn in the last frame (for the benchmark and the tests).</summary>
     public int LastSpriteQuads { get; private set; }
 
-    private readonly record struct Drawable(int Order, float Z, int Seq, SpriteRenderer? Sprite, TrailRenderer? Trail);
+    private readonly record struct Drawable(SpriteRenderer? Sprite, TrailRenderer? Trail);
 
     /// <summary>The size of the low-resolution picture for a camera on a screen of this shape.</summary>
     public static (int Width, int Height) IdealSize(float orthographicSize, int screenWidth, int screenHeight)
@@ -107,33 +108,29 @@ internal sealed class WorldRenderer : IDisposable
     private void CollectDrawables(World world)
     {
         _drawables.Clear();
-        int seq = 0;
+        _drawOrder.Clear();
         foreach (var r in world.Renderers)
         {
             if (r.sprite == null || !r.isActiveAndEnabled || r.color.a <= 0f) continue;
-            _drawables.Add(new Drawable(r.sortingOrder, r.transform.position.Z, seq++, r, null));
+            _drawables.Add(new Drawable(r, null));
+            _drawOrder.Add(r.sortingOrder, r.transform.position.Z);
         }
         foreach (var t in world.Trails)
         {
             if (!t.isActiveAndEnabled || t.Points.Count < 2) continue;
-            _drawables.Add(new Drawable(t.sortingOrder, t.transform.position.Z, seq++, null, t));
+            _drawables.Add(new Drawable(null, t));
+            _drawOrder.Add(t.sortingOrder, t.transform.position.Z);
         }
-        // Lower sorting order first; within an order the farther object (larger z) first; then creation order.
-        _drawables.Sort(static (a, b) =>
-        {
-            int c = a.Order.CompareTo(b.Order);
-            if (c != 0) return c;
-            c = b.Z.CompareTo(a.Z);
-            return c != 0 ? c : a.Seq.CompareTo(b.Seq);
-        });
+        _drawOrder.Sort();
     }
 
     private void DrawCamera(World world, Camera cam)
     {
         var (min, max) = cam.ViewRect;
         var view = new ViewMap(min, max, _target.Texture.Width, _target.Texture.Height);
-        foreach (var d in _drawables)
+        for (int k = 0; k < _drawOrder.Count; k++)
         {
+            var d = _drawables[_drawOrder[k]];
             if (d.Sprite != null) DrawSprite(d.Sprite, view);
             else if (d.Trail != null) DrawTrail(d.Trail, view);
         }
