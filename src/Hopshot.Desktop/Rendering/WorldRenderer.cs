@@ -151,18 +151,35 @@ internal sealed class WorldRenderer : IDisposable
         }
         public Vector2 ToPixel(Vector2 p) => new((p.X - _min.X) * _sx, (_max.Y - p.Y) * _sy);
         public bool Overlaps(Vector2 bmin, Vector2 bmax) => bmax.X >= _min.X && bmin.X <= _max.X && bmax.Y >= _min.Y && bmin.Y <= _max.Y;
+
+        /// <summary>Whether the local box lo..hi, placed by the matrix, shows in this view.</summary>
+        public bool Overlaps(Matrix4x4 m, Vector2 lo, Vector2 hi)
+        {
+            var a = W(m, lo.X, lo.Y);
+            var b = W(m, hi.X, hi.Y);
+            var min = Vector2.Min(a, b);
+            var max = Vector2.Max(a, b);
+            if (MathF.Abs(m.M12) >= 1e-6f || MathF.Abs(m.M21) >= 1e-6f)
+            {
+                // Turned: the other two corners can reach further.
+                var c = W(m, hi.X, lo.Y);
+                var d = W(m, lo.X, hi.Y);
+                min = Vector2.Min(min, Vector2.Min(c, d));
+                max = Vector2.Max(max, Vector2.Max(c, d));
+            }
+            return Overlaps(min, max);
+        }
     }
 
     private void DrawSprite(SpriteRenderer r, ViewMap view)
     {
         var s = r.sprite!;
-        var (bmin, bmax) = r.Bounds;
-        if (!view.Overlaps(bmin, bmax)) return;
-        var (tex, rect) = _textures.Get(s);
         var m = r.transform.localToWorldMatrix;
-        var tint = ToRaylib(r.color);
         var size = r.LocalSize;
         var lo = new Vector2(-s.pivot.X * size.X, -s.pivot.Y * size.Y);
+        if (!view.Overlaps(m, lo, lo + size)) return;
+        var (tex, rect) = _textures.Get(s);
+        var tint = ToRaylib(r.color);
         float u0 = rect.x / (float)tex.Width, u1 = (rect.x + rect.width) / (float)tex.Width;
         float vTop = rect.y / (float)tex.Height, vBottom = (rect.y + rect.height) / (float)tex.Height;
         if (r.flipX) (u0, u1) = (u1, u0);
