@@ -6,9 +6,10 @@ namespace Hopshot.Desktop.Rendering;
 
 /// <summary>
 /// Screen effects as shader passes over the world picture, then the picture scaled onto the window.
-/// Software rendering pays for every pass (each one waits for the one before) and every texture read,
-/// so the glow works at a quarter of the picture, everything else is one pass at the picture's own
-/// size with only the effects in use compiled in, and the window sees a single plain scaling draw.
+/// Software rendering pays for every pass (one that reads another's output waits for it) and every
+/// texture read, so the glow works at a quarter of the picture and from the frame before, everything
+/// else is one pass at the picture's own size with only the effects in use compiled in, and the window
+/// sees a single plain scaling draw.
 /// </summary>
 internal sealed class EffectsRenderer : IDisposable
 {
