@@ -207,17 +207,16 @@ internal sealed class EffectsRenderer : IDisposable
         return target.Texture;
     }
 
-    // Changing a texture's filter costs a driver flush, so it changes only when the effects do. A picture
-    // made anew at another size may get the old one's name, so the size is part of what is remembered.
-    private (uint Id, int Width, int Height) _filtered;
-    private TextureFilter _filter;
+    // Changing a texture's filter costs a driver flush, so each picture's changes only when the effects do.
+    // A picture made anew at another size may get an old one's name, so the size is part of the key.
+    private readonly Dictionary<(uint Id, int Width, int Height), TextureFilter> _filters = new();
 
     private void SetFilter(Texture2D t, TextureFilter f)
     {
-        if (_filtered == (t.Id, t.Width, t.Height) && _filter == f) return;
+        var key = (t.Id, t.Width, t.Height);
+        if (_filters.TryGetValue(key, out var had) && had == f) return;
         Raylib.SetTextureFilter(t, f);
-        _filtered = (t.Id, t.Width, t.Height);
-        _filter = f;
+        _filters[key] = f;
     }
 
     private static Rectangle Flip(Texture2D t) => new(0, 0, t.Width, -t.Height);

@@ -23,15 +23,19 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<Drawable> _drawables = new(1024);
     private readonly DrawOrder _drawOrder = new();
     private readonly List<Camera> _cameras = new(4);
-    private RenderTexture2D _target;
+    // Two pictures taking turns: the glow is spread from the last one while the new one is drawn, and a
+    // renderer that had to finish reading a picture before drawing over it would make the frame wait.
+    private readonly RenderTexture2D[] _targets = new RenderTexture2D[2];
+    private int _current;
     private bool _hasTarget;
 
     public WorldRenderer(SpriteTextures textures) => _textures = textures;
 
-    public RenderTexture2D Target => _target;
+    /// <summary>The picture drawn last.</summary>
+    public RenderTexture2D Target => _targets[_current];
     public bool HasPicture => _hasTarget;
-    public int Width => _hasTarget ? _target.Texture.Width : 0;
-    public int Height => _hasTarget ? _target.Texture.Height : 0;
+    public int Width => _hasTarget ? Target.Texture.Width : 0;
+    public int Height => _hasTarget ? Target.Texture.Height : 0;
 
     /// <summary>Sprites drawn in the last frame (for the benchmark and the tests).</summary>
     public int LastSpriteQuads { get; private set; }
@@ -65,13 +69,14 @@ internal sealed class WorldRenderer : IDisposable
         using var scope = world.Enter();
         var lead = LeadCamera(world);
         var (iw, ih) = IdealSize(lead?.orthographicSize ?? 8f, world.Input.ScreenWidth, world.Input.ScreenHeight);
+        _current = 1 - _current;
         EnsureTarget(iw, ih);
 
         _cameras.Clear();
         foreach (var c in world.Cameras) if (c.isActiveAndEnabled) _cameras.Add(c);
         _cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
 
-        Raylib.BeginTextureMode(_target);
+        Raylib.BeginTextureMode(Target);
         Rlgl.DisableBackfaceCulling();
         var bg = lead?.backgroundColor ?? new EColor(0, 0, 0);
         Raylib.ClearBackground(ToRaylib(bg with { a = 1f }));
@@ -89,7 +94,7 @@ internal sealed class WorldRenderer : IDisposable
         float aspect = w / (float)h;
         if (_hasTarget)
         {
-            int cw = _target.Texture.Width, ch = _target.Texture.Height;
+            int cw = Target.Texture.Width, ch = Target.Texture.Height;
             // Keep the picture through a slow zoom; its shape must still follow the window exactly.
             if (Math.Abs(ch - h) <= ResizeSlack)
             {
@@ -98,10 +103,13 @@ internal sealed class WorldRenderer : IDisposable
                 h = ch;
                 w = keepW;
             }
-            Raylib.UnloadRenderTexture(_target);
+            foreach (var t in _targets) Raylib.UnloadRenderTexture(t);
         }
-        _target = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+        for (int i = 0; i < _targets.Length; i++)
+        {
+            _targets[i] = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_targets[i].Texture, TextureFilter.Point);
+        }
         _hasTarget = true;
     }
 
@@ -127,7 +135,7 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawCamera(World world, Camera cam)
     {
         var (min, max) = cam.ViewRect;
-        var view = new ViewMap(min, max, _target.Texture.Width, _target.Texture.Height);
+        var view = new ViewMap(min, max, Target.Texture.Width, Target.Texture.Height);
         for (int k = 0; k < _drawOrder.Count; k++)
         {
             var d = _drawables[_drawOrder[k]];
@@ -305,7 +313,7 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        if (_hasTarget) foreach (var t in _targets) Raylib.UnloadRenderTexture(t);
         _hasTarget = false;
     }
 }
