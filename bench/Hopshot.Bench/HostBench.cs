@@ -48,18 +48,24 @@ public static class HostBench
         var plain = new List<double>(Frames);
         var bare = new List<double>(Frames);
         EffectPlan plan;
+        double drawAlloc;
         using (var renderer = new FrameRenderer(RenderCheckScene.Sprites))
         using (var textures = new SpriteTextures())
         {
             textures.PackAndUpload(RenderCheckScene.Sprites);
             var cam = WorldRenderer.LeadCamera(world)!;
             var list = world.Renderers.OrderBy(r => r.sortingOrder).ToArray();
+            long drawnBytes = 0, drawnFrames = 0;
             void HostFrame(bool noEffects)
             {
                 world.Step(1f / 60f);
+                // What the host's drawing allocates (the benchmark's own texts and the game step aside).
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 renderer.DrawWorld(world);
                 Raylib.BeginDrawing();
                 renderer.Present(world, Width, Height, noEffects); // as the host does: the picture covers the window
+                drawnBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                drawnFrames++;
                 DrawTexts();
                 Raylib.EndDrawing();
             }
@@ -80,6 +86,7 @@ public static class HostBench
                 Raylib.EndDrawing();
             }
             for (int i = 0; i < Warmup; i++) { HostFrame(false); HostFrame(true); BareFrame(); }
+            drawnBytes = drawnFrames = 0; // start-up (programs built, pictures made) is not a frame's cost
             for (int round = 0; round < Rounds; round++)
             {
                 Measure(() => HostFrame(false), host);
@@ -88,6 +95,7 @@ public static class HostBench
             }
             HostFrame(false);
             plan = renderer.LastPlan;
+            drawAlloc = drawnBytes / (double)drawnFrames;
         }
         world.Dispose();
         Raylib.CloseWindow();
@@ -100,7 +108,7 @@ public static class HostBench
             $"\"host_frame_ms\":{hostMs:0.000},\"host_frame_p95_ms\":{Percentile(host, 0.95):0.000}," +
             $"\"host_no_effects_frame_ms\":{plainMs:0.000},\"no_effects_ratio\":{plainMs / bareMs:0.000}," +
             $"\"raylib_frame_ms\":{bareMs:0.000},\"raylib_frame_p95_ms\":{Percentile(bare, 0.95):0.000}," +
-            $"\"frame_ratio\":{hostMs / bareMs:0.000},\"first_frame_s\":{(first < 0 ? "null" : first.ToString("0.000", ci))}}}"));
+            $"\"frame_ratio\":{hostMs / bareMs:0.000},\"draw_alloc_bytes_per_frame\":{drawAlloc:0.0},\"first_frame_s\":{(first < 0 ? "null" : first.ToString("0.000", ci))}}}"));
         return 0;
     }
 
