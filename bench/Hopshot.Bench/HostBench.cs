@@ -94,7 +94,8 @@ public static class HostBench
                 Measure(BareFrame, bare);
             }
             HostFrame(false);
-            plan = renderer.LastPlan;
+            // A refused effect program draws the world plain: the figures would not be those of the effects.
+            plan = renderer.EffectsReady ? renderer.LastPlan : EffectPlan.None;
             drawAlloc = drawnBytes / (double)drawnFrames;
         }
         world.Dispose();
@@ -112,8 +113,9 @@ public static class HostBench
         return 0;
     }
 
-    private static string Effects(EffectPlan p)
-        => string.Join('+', new[] { p.Bloom ? "bloom" : null, p.Chromatic ? "chromatic" : null, p.Fxaa ? "fxaa" : null, p.Vignette ? "vignette" : null }.Where(s => s != null));
+    private static string Effects(EffectPlan p) => !p.Any
+        ? "none (an effect program did not compile)"
+        : string.Join('+', new[] { p.Bloom ? "bloom" : null, p.Chromatic ? "chromatic" : null, p.Fxaa ? "fxaa" : null, p.Vignette ? "vignette" : null }.Where(s => s != null));
 
     private static void DrawTexts()
     {

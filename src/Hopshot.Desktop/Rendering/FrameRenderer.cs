@@ -27,6 +27,9 @@ public sealed class FrameRenderer : IDisposable
     public int LastSpriteQuads => _world.LastSpriteQuads;
     public EffectPlan LastPlan { get; private set; }
 
+    /// <summary>False once the graphics driver refused an effect program: the world is then drawn without effects.</summary>
+    public bool EffectsReady => _effects.Ready;
+
     /// <summary>
     /// A new scene was built: frees the textures of sprites that were not packed at start-up (they upload
     /// again if drawn), and the last scene's picture lends the new one no glow.
