@@ -106,6 +106,151 @@ public static class EnemyRules
         return true;
     }
 
+    // --- Damage intake, shared by every kind that takes hazards ---
+
+    /// <summary>
+    /// Whether an overlap hurts: a live hero bullet always does; spikes and damaging blocks only while
+    /// the enemy is untinted (both tints drop blue to 0.5), so the tint is their brief immunity.
+    /// </summary>
+    public static bool Hurts(Collider2D other, SpriteRenderer? rend, out bool bullet)
+    {
+        bullet = IsLiveBullet(other);
+        return bullet || (IsHazard(other.gameObject.tag) && (rend == null || rend.color.b != 0.5f));
+    }
+
+    /// <summary>Tints, then takes a bullet's damage (handing the bullet back) or a hazard's 1.</summary>
+    public static void TakeHit(GameObject other, bool bullet, HitTint kind, SpriteRenderer? rend, ref float health,
+        ref float colorCounter, int upgWeapons)
+    {
+        Tint(rend, kind, ref colorCounter);
+        if (bullet)
+        {
+            health -= BulletDamage(upgWeapons);
+            ReturnBullet(other);
+        }
+        else health -= 1f;
+    }
+
+    /// <summary>
+    /// A healing block adds 1 on every physics tick of the overlap. The walking kinds stop at the
+    /// maximum; the small kinds heal while their health merely differs from it, so once past it they
+    /// keep gaining.
+    /// </summary>
+    public static void Heal(string tag, ref float health, int maxHealth, bool whileDiffers, AudioSource? source, AudioClip? heartSound)
+    {
+        if (tag != "HelpBlock") return;
+        if (whileDiffers ? health == maxHealth : health >= maxHealth) return;
+        source?.PlayOneShot(heartSound);
+        health += 1f;
+    }
+
+    /// <summary>
+    /// The trigger overlap of the jumper, alpha and floater up to the death test: damage (sound,
+    /// blood, tint), the heal that runs while health differs from the maximum, and the fall-out line.
+    /// Returns true when the overlap left the enemy with no health.
+    /// </summary>
+    public static bool SmallKindOverlap(Collider2D other, SpriteRenderer? rend, AudioSource? source, AudioClip? hurtSound,
+        AudioClip? heartSound, GameObject? blood, ref float health, int maxHealth, ref float colorCounter, int upgWeapons,
+        out bool bullet)
+    {
+        var otherObject = other.gameObject;
+        if (Hurts(other, rend, out bullet))
+        {
+            source?.PlayOneShot(hurtSound);
+            blood?.SetActive(true);
+            TakeHit(otherObject, bullet, HitTint.GreenKept, rend, ref health, ref colorCounter, upgWeapons);
+        }
+        Heal(otherObject.tag, ref health, maxHealth, whileDiffers: true, source, heartSound);
+        if (otherObject.CompareTag("DeadZone")) health = 0f;
+        return health <= 0f;
+    }
+
+    // --- Moving and shooting, shared by the walking shooter and the boss ---
+
+    /// <summary>A speed toward the facing side.</summary>
+    public static float Toward(bool right, float speed) => right ? speed : -speed;
+
+    /// <summary>Turns toward the hero; level with it, the last facing stays.</summary>
+    public static void Face(Vector3 self, Vector3 hero, ref bool direction)
+    {
+        if (hero.X > self.X) direction = true;
+        else if (hero.X < self.X) direction = false;
+    }
+
+    /// <summary>Still enough to show the idle frame.</summary>
+    public static bool AtRest(Vector2 v) => v.X > -0.5f && v.X < 0.5f && v.Y > -0.5f && v.Y < 0.5f;
+
+    /// <summary>Walking along the ground rather than standing, jumping or falling: the walk frames play.</summary>
+    public static bool Walking(Vector2 v) => (v.X > 1f || v.X < -1f) && v.Y > -2f && v.Y < 2f;
+
+    /// <summary>
+    /// The two walk frames on a clock counted in frames: the first once it is past 0, the second past
+    /// 1, and the clock starts over past 2.
+    /// </summary>
+    public static void WalkFrames(SpriteRenderer? rend, Sprite?[]? sprites, ref float counter)
+    {
+        if (counter > 0f) SetSprite(rend, Frame(sprites, 0));
+        if (counter > 1f) SetSprite(rend, Frame(sprites, 1));
+        if (counter > 2f) counter = 0f;
+    }
+
+    /// <summary>Footing and level geometry the walking kinds jump over rather than walk into.</summary>
+    public static bool IsJumpObstacle(string tag) => tag switch
+    {
+        "Ground" or "Untagged" or "DamageBlock" or "HelpBlock" or "JumpBlock" or "RedSpikes" or "MovingPlatform" => true,
+        _ => false,
+    };
+
+    /// <summary>A ray of unlimited length straight ahead, from <paramref name="from"/> units in front of the centre.</summary>
+    public static RaycastHit2D Ahead(Vector3 p, bool right, float from)
+    {
+        float side = right ? 1f : -1f;
+        return Physics2D.Raycast(new Vector2(p.X + side * from, p.Y), new Vector2(side, 0f));
+    }
+
+    /// <summary>
+    /// Feet on footing, from a box below the centre turned by 2 degrees. The box also finds the
+    /// enemy's own colliders, so each kind says how many colliders footing takes; past that the
+    /// last collider of the result decides, and spikes are no footing.
+    /// </summary>
+    public static bool Grounded(Vector3 p, Vector3 offset, Vector2 size, List<Collider2D> colliders, int needed)
+    {
+        Physics2D.OverlapBox(new Vector2(p.X - offset.X, p.Y - offset.Y), size, 2f, colliders);
+        if (colliders.Count < needed) return false;
+        bool grounded = false;
+        foreach (var c in colliders)
+            grounded = !(c.CompareTag("spikes") || c.CompareTag("RedSpikes"));
+        return grounded;
+    }
+
+    public static readonly Quaternion RightShot = MathX.Euler(0, 180, 0);
+    public static readonly Quaternion LeftShot = MathX.Euler(0, 180, 180);
+
+    /// <summary>
+    /// A horizontal shot from 0.8 ahead of the centre and 0.5 above it, flying at
+    /// <paramref name="speed"/> toward the facing side; it keeps its own vertical speed.
+    /// </summary>
+    public static void FireAhead(Template? bullet, Vector3 p, bool right, float speed)
+    {
+        if (bullet == null) return;
+        var at = new Vector3(p.X + Toward(right, 0.8f), p.Y + 0.5f, p.Z);
+        var copy = Component.Instantiate(bullet, at, right ? RightShot : LeftShot);
+        var body = copy.GetComponent<Rigidbody2D>();
+        if (body != null) body.velocity = new Vector2(Toward(right, speed), body.velocity.Y);
+    }
+
+    /// <summary>
+    /// The floating kinds' steady pull toward the hero: the unit vector toward it times
+    /// <paramref name="strength"/> times the step length, added as a force.
+    /// </summary>
+    public static void Pull(Rigidbody2D? rigid, Vector3 from, Vector3 to, float strength)
+    {
+        if (rigid == null) return;
+        var d = new Vector2(to.X - from.X, to.Y - from.Y);
+        if (d == Vector2.Zero) return;
+        rigid.AddForce(Vector2.Normalize(d) * (strength * Time.deltaTime));
+    }
+
     // --- Helpers shared by the hits and the deaths ---
 
     /// <summary>A reference to an object that was removed counts as missing, as the lookups expect.</summary>

@@ -57,9 +57,6 @@ public sealed class Shooter : Behaviour
 
     private AudioSource? _as;
 
-    private static readonly Quaternion RightShot = MathX.Euler(0, 180, 0);
-    private static readonly Quaternion LeftShot = MathX.Euler(0, 180, 180);
-
     protected override void Start()
     {
         Rigid = GetComponent<Rigidbody2D>();
@@ -84,7 +81,7 @@ public sealed class Shooter : Behaviour
         var heroRend = target!.GetComponent<SpriteRenderer>();
         if (heroRend != null && !heroRend.enabled)
         {
-            if (velocity.X > -0.5f && velocity.X < 0.5f && velocity.Y > -0.5f && velocity.Y < 0.5f) Show(0);
+            if (EnemyRules.AtRest(velocity)) Show(0);
             return;
         }
 
@@ -92,8 +89,7 @@ public sealed class Shooter : Behaviour
         var h = target.transform.position;
         distance = MathF.Abs(h.X - p.X);
         ydistance = MathF.Abs(h.Y - p.Y);
-        if (h.X > p.X) direction = true;
-        else if (h.X < p.X) direction = false;
+        EnemyRules.Face(p, h, ref direction);
         if (Rend != null) Rend.flipX = !direction;
 
         CheckHP(distance < BarRange);
@@ -111,20 +107,15 @@ public sealed class Shooter : Behaviour
         if (ahead)
         {
             var tag = ahead.collider!.tag;
-            if (ahead.distance < JumpReach && IsJumpObstacle(tag)) Jump();
+            if (ahead.distance < JumpReach && EnemyRules.IsJumpObstacle(tag)) Jump();
             if (tag == "Breakable" && !shooting) shootBullet(BlockDelay);
         }
 
         velocity = Rigid != null ? Rigid.velocity : Vector2.Zero;
-        if ((velocity.X > 1f || velocity.X < -1f) && velocity.Y > -2f && velocity.Y < 2f)
-        {
-            if (counter > 0f) Show(0);
-            if (counter > 1f) Show(1);
-            if (counter > 2f) counter = 0f;
-        }
+        if (EnemyRules.Walking(velocity)) EnemyRules.WalkFrames(Rend, Sprites, ref counter);
 
         if (distance > WalkFrom && distance < ChaseRange && Rigid != null)
-            Rigid.velocity = new Vector2(direction ? WalkSpeed : -WalkSpeed, Rigid.velocity.Y);
+            Rigid.velocity = new Vector2(EnemyRules.Toward(direction, WalkSpeed), Rigid.velocity.Y);
 
         if (distance >= FireRange || shooting) return;
 
@@ -135,20 +126,8 @@ public sealed class Shooter : Behaviour
         }
     }
 
-    /// <summary>Footing and level geometry the shooter jumps over rather than walks into.</summary>
-    public static bool IsJumpObstacle(string tag) => tag switch
-    {
-        "Ground" or "Untagged" or "DamageBlock" or "HelpBlock" or "JumpBlock" or "RedSpikes" or "MovingPlatform" => true,
-        _ => false,
-    };
-
-    // Straight ahead from one unit in front of the shooter, of unlimited length.
-    private RaycastHit2D Ray()
-    {
-        var p = transform.position;
-        float side = direction ? 1f : -1f;
-        return Physics2D.Raycast(new Vector2(p.X + side, p.Y), new Vector2(side, 0f));
-    }
+    // Straight ahead from one unit in front of the shooter.
+    private RaycastHit2D Ray() => EnemyRules.Ahead(transform.position, direction, 1f);
 
     public void CheckHP(bool visible) => EnemyRules.CheckHP(healthbar, health, MaxHealth, visible);
 
@@ -156,24 +135,13 @@ public sealed class Shooter : Behaviour
     /// Feet on footing: the query always finds the shooter's own feet and hit trigger, so a third is what
     /// footing looks like. The last collider of the result decides, and spikes are no footing.
     /// </summary>
-    public void CheckGround()
-    {
-        var p = transform.position;
-        Physics2D.OverlapBox(new Vector2(p.X - nskstart.X, p.Y - nskstart.Y), nsk, 2f, colliders);
-        if (colliders.Count < 3)
-        {
-            isGrounded = false;
-            return;
-        }
-        foreach (var c in colliders)
-            isGrounded = !(c.CompareTag("spikes") || c.CompareTag("RedSpikes"));
-    }
+    public void CheckGround() => isGrounded = EnemyRules.Grounded(transform.position, nskstart, nsk, colliders, 3);
 
     public void Jump()
     {
         if (!isGrounded || Rigid == null) return;
         Show(2);
-        Rigid.velocity = new Vector2(direction ? WalkSpeed : -WalkSpeed, jumpHeight);
+        Rigid.velocity = new Vector2(EnemyRules.Toward(direction, WalkSpeed), jumpHeight);
     }
 
     public void shootBullet(float delay)
@@ -182,15 +150,7 @@ public sealed class Shooter : Behaviour
         shooting = true;
         Show(3);
         _as?.PlayOneShot(shootSound);
-
-        if (enemyBullet != null)
-        {
-            var p = transform.position;
-            var at = direction ? new Vector3(p.X + 0.8f, p.Y + 0.5f, p.Z) : new Vector3(p.X - 0.8f, p.Y + 0.5f, p.Z);
-            var copy = Instantiate(enemyBullet, at, direction ? RightShot : LeftShot);
-            var body = copy.GetComponent<Rigidbody2D>();
-            if (body != null) body.velocity = new Vector2(direction ? BulletSpeed : -BulletSpeed, body.velocity.Y);
-        }
+        EnemyRules.FireAhead(enemyBullet, transform.position, direction, BulletSpeed);
         StartCoroutine(ShootDelay(delay));
     }
 
@@ -209,27 +169,16 @@ public sealed class Shooter : Behaviour
     private void Overlap(Collider2D other)
     {
         var otherObject = other.gameObject;
-        bool bullet = EnemyRules.IsLiveBullet(other);
         var tag = otherObject.tag;
-        if (bullet || (EnemyRules.IsHazard(tag) && (Rend == null || Rend.color.b != 0.5f)))
+        if (EnemyRules.Hurts(other, Rend, out bool bullet))
         {
             _as?.PlayOneShot(hurtSound);
             if (tag == "spikes") EnemyRules.PuffAndDestroy(otherObject);
             BloodAnimation?.SetActive(true);
-            EnemyRules.Tint(Rend, HitTint.RedKept, ref colorCounter);
-            if (bullet)
-            {
-                health -= EnemyRules.BulletDamage(UpgWeapons);
-                EnemyRules.ReturnBullet(otherObject);
-            }
-            else health -= 1f;
+            EnemyRules.TakeHit(otherObject, bullet, HitTint.RedKept, Rend, ref health, ref colorCounter, UpgWeapons);
         }
 
-        if (tag == "HelpBlock" && health < MaxHealth)
-        {
-            _as?.PlayOneShot(heartSound);
-            health += 1f;
-        }
+        EnemyRules.Heal(tag, ref health, MaxHealth, whileDiffers: false, _as, heartSound);
 
         if (tag == "DeadZone") health = 0f;
         else if (health > 0f) return;

@@ -56,7 +56,8 @@ public static class FieldOverrides
 
     private static string Describe(Type t) =>
         t == typeof(int) ? "whole number" : t == typeof(float) ? "number" : t == typeof(bool) ? "true or false"
-        : t == typeof(Vector2) ? "x,y pair" : t == typeof(Vector3) ? "x,y,z triple" : t.Name;
+        : t == typeof(Vector2) ? "x,y pair" : t == typeof(Vector3) ? "x,y,z triple"
+        : t == typeof(Template) ? "template name" : t.Name;
 
     private static bool Float(string s, out float f) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out f) && float.IsFinite(f);
@@ -98,6 +99,12 @@ public static class FieldOverrides
             if (t == typeof(Vector2) && n.Length == 2) { value = new Vector2(n[0], n[1]); return true; }
             if (t == typeof(Vector3) && n.Length == 3) { value = new Vector3(n[0], n[1], n[2]); return true; }
             return false;
+        }
+        // What a spawner creates: a template of the catalogue, by name.
+        if (t == typeof(Template))
+        {
+            value = TemplateCatalog.Find(s);
+            return value != null;
         }
         return false;
     }

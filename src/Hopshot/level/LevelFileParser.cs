@@ -199,6 +199,7 @@ public static class LevelFileParser
                 problem(o.Line, o.Symbol != '\0'
                     ? $"map symbol '{o.Symbol}' names template '{o.Template}', which does not exist"
                     : $"unknown template '{o.Template}'");
+            SpawnerCheck.Check(o, templateExists, problem);
         }
         if (heroes == 0) problem(0, "the level has no hero (map symbol 'P')");
         if (heroes > 1) problem(0, $"the level has {heroes} heroes; it needs exactly one");

@@ -24,6 +24,10 @@ public static class LevelLegend
         ['o'] = "Mine",
         ['b'] = "BloodSpikes",
         ['F'] = "FirePatch",
+        ['G'] = "Boss",
+        ['U'] = "Jumper",
+        ['A'] = "Alpha",
+        ['O'] = "Floater",
     };
 
     public static bool IsEmpty(char c) => c == '.' || c == ' ';

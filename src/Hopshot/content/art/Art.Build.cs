@@ -14,6 +14,7 @@ public static partial class Art
         BuildMechanisms(sprites);
         BuildEffects(sprites);
         BuildBackdrops(sprites);
+        BuildSpawnerMarkers(sprites);
         BuildUi(sprites);
         BuildControls(sprites);
         // icons reuse finished sprites, so they come last

@@ -97,7 +97,7 @@ public static partial class Art
             }
         }
 
-        for (int f = 0; f < 3; f++) Put(s, $"boss{f}", Boss(f));
+        for (int f = 0; f < 3; f++) Put(s, $"boss{f}", Boss(f), BossPivot);
 
         BuildTurret(s);
 

@@ -169,7 +169,7 @@ public static class EnemiesTemplates
     /// </summary>
     public const int ProjectileLayer = Physics2D.IgnoreRaycastLayer;
 
-    private static GameObject Projectile(string name, string sprite, float radius)
+    internal static GameObject Projectile(string name, string sprite, float radius)
     {
         var go = new GameObject(name) { tag = "enemy", layer = ProjectileLayer };
         var sr = go.AddComponent<SpriteRenderer>();
