@@ -179,6 +179,8 @@ public sealed class Boss : Behaviour
     private void Overlap(Collider2D other)
     {
         var otherObject = other.gameObject;
+        // Spikes trampled by one of its colliders are gone for the others in the same step.
+        if (otherObject.IsDestroyed) return;
         var tag = otherObject.tag;
         if (EnemyRules.Hurts(other, Rend, out bool bullet))
         {

@@ -12,6 +12,17 @@ internal sealed class KeeperLog : Behaviour, IAchievementKeeper
 }
 
 /// <summary>
+/// Reads a body's velocity in the physics tick, after the behaviours created before it have set it
+/// and before the physics step changes it (friction, gravity): what an enemy's physics tick chose.
+/// </summary>
+internal sealed class VelocityProbe : Behaviour
+{
+    public Rigidbody2D? Body;
+    public Vector2 Velocity;
+    protected internal override void FixedUpdate() { if (Body != null) Velocity = Body.velocity; }
+}
+
+/// <summary>
 /// A small headless scene for enemy tests: the world with its pool, a stand-in hero with the real
 /// health behaviour, ground cells of the 2-unit grid, and an achievement keeper that records.
 /// </summary>
@@ -131,6 +142,14 @@ internal sealed class Arena : IDisposable
         foreach (var go in World.Objects)
             if (go.name == name && go.activeInHierarchy && !go.IsDestroyed) list.Add(go);
         return list;
+    }
+
+    /// <summary>A probe of what <paramref name="body"/>'s own physics tick sets; create it after the enemy.</summary>
+    public VelocityProbe Probe(Rigidbody2D body)
+    {
+        var probe = new GameObject("probe").AddComponent<VelocityProbe>();
+        probe.Body = body;
+        return probe;
     }
 
     public void Step(int frames = 1) => World.StepFixed(frames);
