@@ -47,6 +47,7 @@ public class ArtCatalogueTests
             yield return ($"upg_{n}", 32, 32);
         for (int i = 1; i <= 21; i++) yield return ($"ach{i}", 32, 32);
         foreach (var n in new[] { "left", "right", "jump", "down", "fire", "pause" }) yield return ($"ctl_{n}", 32, 32);
+        foreach (var n in new[] { "spawner_marker", "randomspawner_marker" }) yield return (n, 32, 32);
     }
 
     public static TheoryData<string, int, int> CatalogueData()
