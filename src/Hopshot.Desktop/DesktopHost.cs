@@ -56,6 +56,7 @@ public static class DesktopHost
         try
         {
             Hopshot.GameScenes.Register(world);
+            if (replayRun?.Level != null) Hopshot.LevelScene.PlayInSandbox(world, replayRun.Level);
             if (o.Showcase)
             {
                 world.Scenes.Add(ShowcaseScene.Name, () => ShowcaseScene.Build(Hopshot.Art.All, world.Input.ScreenWidth, world.Input.ScreenHeight));

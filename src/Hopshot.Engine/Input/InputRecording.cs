@@ -15,6 +15,11 @@ public sealed class InputRecording
 
     public ulong Seed;
     public int Scene;
+    /// <summary>
+    /// A level file played in the scene's place (a path the game resolves), for runs of levels that
+    /// are not campaign scenes; null for a run of a built-in scene.
+    /// </summary>
+    public string? Level;
     /// <summary>Settings the run was played with, on top of a fresh profile (tips off, a difficulty...).</summary>
     public readonly List<(string Key, int Value)> Prefs = new();
     public readonly List<RecordedFrame> Frames = new();
@@ -33,6 +38,7 @@ public sealed class InputRecording
         sb.Append(Header).Append('\n');
         sb.Append("seed ").Append(Seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
         sb.Append("scene ").Append(Scene.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        if (Level != null) sb.Append("level ").Append(Level).Append('\n');
         foreach (var (key, value) in Prefs)
             sb.Append("pref ").Append(key).Append(' ').Append(value.ToString(CultureInfo.InvariantCulture)).Append('\n');
         // Runs of identical frames (a held key at a steady frame rate) take one line.
@@ -63,6 +69,7 @@ public sealed class InputRecording
             {
                 if (line.StartsWith("seed ")) rec.Seed = ulong.Parse(line[5..], CultureInfo.InvariantCulture);
                 else if (line.StartsWith("scene ")) rec.Scene = int.Parse(line[6..], CultureInfo.InvariantCulture);
+                else if (line.StartsWith("level ")) rec.Level = line[6..].Trim();
                 else if (line.StartsWith("pref "))
                 {
                     var kv = line[5..].Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -35,6 +35,16 @@ public static class LevelScene
         return problems.Count == 0 ? level : null;
     }
 
+    /// <summary>A level file named by a run: relative paths are under the levels folder.</summary>
+    public static string Resolve(string level) => Path.IsPathRooted(level) ? level : Path.Combine(LevelFolder, level);
+
+    /// <summary>Plays a level file in this world's sandbox scene, as runs of levels outside the campaign do.</summary>
+    public static void PlayInSandbox(World world, string level)
+    {
+        var path = Resolve(level);
+        world.Scenes.Set(GameScenes.Sandbox, "Sandbox", () => LoadFile(path));
+    }
+
     /// <summary>The scene builder of campaign level n: a broken file shows its problems, never a crash.</summary>
     public static void Load(int n) => LoadFile(FileOf(n), $"level {n}");
 

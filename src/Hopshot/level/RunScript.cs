@@ -28,6 +28,8 @@ public sealed class RunScript
 
     public ulong Seed = 1;
     public int Scene;
+    /// <summary>A level file (under the levels folder, or a full path) played in the sandbox's place.</summary>
+    public string? Level;
     public readonly List<(string Key, int Value)> Prefs = new();
     public readonly List<Line> Lines = new();
 
@@ -48,6 +50,7 @@ public sealed class RunScript
                 ? f : throw new FormatException($"{Where()}: '{v}' is not a number");
             if (w[0] == "seed" && w.Length == 2) { s.Seed = ulong.Parse(w[1], CultureInfo.InvariantCulture); continue; }
             if (w[0] == "scene" && w.Length == 2) { s.Scene = int.Parse(w[1], CultureInfo.InvariantCulture); continue; }
+            if (w[0] == "level" && w.Length == 2) { s.Level = w[1]; s.Scene = GameScenes.Sandbox; continue; }
             if (w[0] == "pref")
             {
                 if (w.Length != 3 || !int.TryParse(w[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var pv))
@@ -108,6 +111,8 @@ public sealed class RunScript
         var live = new ScriptedInput();
         var recorder = new InputRecorder(world, live, Seed, Scene);
         recorder.Recording.Prefs.AddRange(Prefs);
+        recorder.Recording.Level = Level;
+        if (Level != null) LevelScene.PlayInSandbox(world, Level);
         recorder.Recording.ApplyPrefs(world);
         world.Random.Reseed(Seed);
         world.Input.Source = recorder;
