@@ -71,6 +71,37 @@ public static class SandboxScene
         Place(LevelTemplates.Exit, null, -1, 1);
 
         HazardsTemplates.DeadZone(-6f, -20f, 80f);
+        AddEnemyYard();
+    }
+
+    // Past the pit, before and behind the door: one of each of the heavier enemies and both
+    // spawners, far enough from the start that they wait until the hero comes over. The boss can
+    // be lured into the pit; the spawners' copies come slowly, so a long session stays playable.
+    private static void AddEnemyYard()
+    {
+        var w = World.Current;
+        void At(Template t, float x, float y, Action<GameObject>? set = null) =>
+            w.Instantiate(t, new Vector3(x, y, 0f), Quaternion.Identity, null, set);
+        At(EnemyKindsTemplates.Boss, 58f, 1f + EnemyKindsTemplates.BossFeet);
+        At(EnemyKindsTemplates.Jumper, 51f, 2.05f);
+        At(EnemyKindsTemplates.Alpha, 54f, 8f);
+        At(EnemyKindsTemplates.Floater, 46f, 7f);
+        At(SpawnersTemplates.Spawner, 54f, 10f, go =>
+        {
+            var sp = go.GetComponent<Spawner>()!;
+            sp.obj = EnemyKindsTemplates.Floater;
+            sp.Delay = 10f;
+            sp.rad = new Vector2(2f, 1f);
+        });
+        At(SpawnersTemplates.RandomSpawner, 0f, 0f, go =>
+        {
+            var rs = go.GetComponent<RandomSpawner>()!;
+            rs.enemy = EnemyKindsTemplates.Jumper;
+            rs.Delay = 15f;
+            rs.Round = true;
+            rs.StartPos = new Vector2(49f, 4f);
+            rs.EndPos = new Vector2(57f, 4f);
+        });
     }
 
     private static GameObject Place(Template t, GameObject? parent, int cx, int cy)
