@@ -26,6 +26,7 @@ public static class StressBench
         Measure(projectiles: true, 10f); // JIT tiering, first pool growth and caches out of the way
         var quiet = Measure(projectiles: false, seconds);
         var full = Measure(projectiles: true, seconds);
+        var kinds = StressKinds.Compare((p, add) => Measure(p, seconds, add) is var f ? new StressKinds.Run(f.StepsPerSecond, f.AllocPerStep, f.Errors) : default);
 
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(ci,
@@ -34,11 +35,11 @@ public static class StressBench
             "\"alloc_bytes_per_frame\":{5:0.#},\"alloc_bytes_per_frame_without_enemy_projectiles\":{6:0.#}," +
             "\"enemy_projectile_alloc_bytes_per_frame\":{7:0.#},\"gen0_collections\":{8}," +
             "\"enemy_shots\":{9},\"harpoons\":{10},\"objects_before\":{11},\"objects_after\":{12},\"errors\":{13}," +
-            "\"quiet_fixed_steps_per_s\":{14:0}}}",
+            "\"quiet_fixed_steps_per_s\":{14:0}{15}}}",
             seconds, full.Steps, full.StepsPerSecond, full.P50Ms, full.P95Ms, full.AllocPerStep, quiet.AllocPerStep,
             full.AllocPerStep - quiet.AllocPerStep, full.Gen0, full.EnemyShots, full.Harpoons,
-            full.ObjectsBefore, full.ObjectsAfter, full.Errors + quiet.Errors, quiet.StepsPerSecond));
-        return full.Errors + quiet.Errors == 0 ? 0 : 1;
+            full.ObjectsBefore, full.ObjectsAfter, full.Errors + quiet.Errors, quiet.StepsPerSecond, kinds.Json));
+        return full.Errors + quiet.Errors + kinds.Errors == 0 ? 0 : 1;
     }
 
     private sealed class ShotCounter : Behaviour
@@ -59,8 +60,9 @@ public static class StressBench
         }
     }
 
-    private static Figures Measure(bool projectiles, float seconds)
+    private static Figures Measure(bool projectiles, float seconds, Func<World, ScriptedInput, Action<World>>? add = null)
     {
+        Action<World>? between = null;
         using var world = new World();
         // The hero takes its hits without dying, so the scene never reloads during the run.
         world.Prefs.SetInt(PrefKeys.CheatHP, 1);
@@ -119,6 +121,7 @@ public static class StressBench
                 {
                     if (!projectiles) go.GetComponent<Dispenser>()!.Bullet = null;
                 });
+            between = add?.Invoke(world, input);
         });
         world.LoadSceneNow(0);
         input.Hold(new Vector2(1100, 100)); // the fire region
@@ -139,7 +142,7 @@ public static class StressBench
             times[i] = (Stopwatch.GetTimestamp() - t0) * tick;
             alloc += GC.GetAllocatedBytesForCurrentThread() - a0;
             totalMs += times[i];
-            using (world.Enter()) counter!.Count(world);
+            using (world.Enter()) { counter!.Count(world); between?.Invoke(world); }
         }
         Array.Sort(times);
         return new Figures(steps, steps / (totalMs / 1000.0), times[steps / 2], times[(int)(steps * 0.95)],
