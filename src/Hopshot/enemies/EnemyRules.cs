@@ -240,6 +240,18 @@ public static class EnemyRules
     }
 
     /// <summary>
+    /// A walking kind's shot: it stops where it stands (falling on as it was), plays its shot and
+    /// fires straight ahead. The caller shows its own shooting frame and starts its cool-down.
+    /// </summary>
+    public static void StopAndFire(Rigidbody2D? rigid, AudioSource? source, AudioClip? shootSound, Template? bullet,
+        Vector3 p, bool right, float speed)
+    {
+        if (rigid != null) rigid.velocity = new Vector2(0f, rigid.velocity.Y);
+        source?.PlayOneShot(shootSound);
+        FireAhead(bullet, p, right, speed);
+    }
+
+    /// <summary>
     /// The floating kinds' steady pull toward the hero: the unit vector toward it times
     /// <paramref name="strength"/> times the step length, added as a force.
     /// </summary>

@@ -146,11 +146,9 @@ public sealed class Shooter : Behaviour
 
     public void shootBullet(float delay)
     {
-        if (Rigid != null) Rigid.velocity = new Vector2(0f, Rigid.velocity.Y);
         shooting = true;
         Show(3);
-        _as?.PlayOneShot(shootSound);
-        EnemyRules.FireAhead(enemyBullet, transform.position, direction, BulletSpeed);
+        EnemyRules.StopAndFire(Rigid, _as, shootSound, enemyBullet, transform.position, direction, BulletSpeed);
         StartCoroutine(ShootDelay(delay));
     }
 

@@ -48,7 +48,14 @@ public class SpawnerTests
     {
         var (a, s) = Placed(EnemyKindsTemplates.Jumper, Vector2.Zero, delay: 0.5f);
         using var _ = a;
-        a.World.RunFor(1.1f);
+        for (int n = 1; n <= 2; n++)
+        {
+            while (Copies(a, EnemyKindsTemplates.Jumper).Count < n) a.Step();
+            // The newest copy, in the frame it was made (before it starts to fall).
+            var made = Copies(a, EnemyKindsTemplates.Jumper)[^1];
+            Assert.Equal(At, made.transform.position);
+            Assert.Equal(MathX.Euler(0, 180, 0), made.transform.rotation);
+        }
         var copies = Copies(a, EnemyKindsTemplates.Jumper);
         Assert.Equal(2, copies.Count);
         // Created copies are not parented to the spawner.
