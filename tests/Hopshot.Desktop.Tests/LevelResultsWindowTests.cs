@@ -50,9 +50,10 @@ public class LevelResultsWindowTests
         var shot = Png.Read(file);
 
         static bool Gold(int c) => (c >> 16 & 0xFF) > 200 && (c >> 8 & 0xFF) > 140 && (c & 0xFF) < 110;
-        // The three stars sit across the top of the panel: two earned (no enemies, coins left), one empty.
+        // The three stars sit across the top of the panel: one earned for finishing, two empty (the
+        // enemy yard past the pit is left alive, the coins uncollected).
         Assert.True(Gold(shot[533, 250]), $"first star {shot[533, 250]:X6}");
-        Assert.True(Gold(shot[640, 236]), $"second star {shot[640, 236]:X6}");
+        Assert.False(Gold(shot[640, 236]), $"second star {shot[640, 236]:X6}");
         Assert.False(Gold(shot[746, 250]), $"third star {shot[746, 250]:X6}");
 
         // The money earned is typed in green at the end of the text: it only shows once typing is complete.

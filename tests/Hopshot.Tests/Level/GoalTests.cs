@@ -317,8 +317,11 @@ public class GoalTests
         world.RunFor(2f);
         Assert.True(ui.Windows[MainUI.ResultsWindow]!.activeSelf);
         world.RunFor(10f);
-        Assert.StartsWith("COINS: 0 OF 4\nENEMIES: 0 OF 0\nTIME: ", ui.EndWindow.EndText!.text);
+        // The yard past the pit holds four enemies (the spawners add more only after their periods).
+        Assert.StartsWith("COINS: 0 OF 4\nENEMIES: 0 OF 4\nTIME: ", ui.EndWindow.EndText!.text);
         Assert.EndsWith("</color>$", ui.EndWindow.EndText.text);
-        Assert.Same(ui.EndWindow.CompletedStar, ui.EndWindow.Stars[1]!.sprite);
+        // One star for finishing; the yard's enemies left alive and the coins keep the other two dark.
+        Assert.Same(ui.EndWindow.CompletedStar, ui.EndWindow.Stars[0]!.sprite);
+        Assert.NotSame(ui.EndWindow.CompletedStar, ui.EndWindow.Stars[1]!.sprite);
     }
 }
