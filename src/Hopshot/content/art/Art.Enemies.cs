@@ -125,7 +125,8 @@ public static partial class Art
         // arms with fists
         int arm = f == 2 ? -4 : 0;
         c.Ellipse(10, 36 + bob + arm, 6, 10, Pal.Red).Disc(9, 47 + bob + arm, 6, Pal.DarkRed);
-        c.Ellipse(54, 36 + bob - arm, 6, 10, Pal.Red).Disc(55, 47 + bob - arm, 6, Pal.DarkRed);
+        // the front arm rises to throw when shooting
+        c.Ellipse(54, 36 + bob + 2 * arm, 6, 10, Pal.Red).Disc(55, 47 + bob + 2 * arm, 6, Pal.DarkRed);
         // head
         c.Ellipse(32, 17 + bob, 14, 11, Pal.Red);
         // horns
@@ -146,6 +147,8 @@ public static partial class Art
         // belly plates
         for (int y = 34; y <= 44; y += 4) c.Line(23, y + bob, 41, y + bob, Pal.Red);
         c.Line(32, 31 + bob, 32, 47 + bob, Pal.Red);
+        // shooting: a fireball leaves the front fist, where the bullet appears
+        if (f == 2) c.Disc(57, 29, 6.5f, Pal.Ink).Disc(57, 29, 5.5f, Pal.Orange).Disc(56, 28, 3.5f, Pal.Yellow).Disc(55, 27, 1.5f, Pal.White);
         return c;
     }
 
