@@ -80,6 +80,30 @@ public class JumperTests
     }
 
     [Fact]
+    public void AWallBrushedOnTheWayDownDoesNotStopItTheFloorDoes()
+    {
+        var (a, j) = Standing();
+        using var _ = a;
+        // A wall two cells high just right of the jumper's path down.
+        a.Block(4f, 2f);
+        a.Block(4f, 4f);
+        j.transform.position = new Vector3(2.1f, 5f, 0f);
+        j.touched = false;
+        j.Rigid!.velocity = new Vector2(6f, -4f);
+        bool brushed = false;
+        for (int i = 0; i < 40 && !j.touched; i++)
+        {
+            a.Step();
+            if (!j.touched && j.transform.position.X > 2.2f && j.Rigid.velocity.X < 1f) brushed = true;
+            if (!j.touched) Assert.True(j.Rigid.velocity.Y < 0f, "stopped while still falling");
+        }
+        Assert.True(brushed, "it never met the wall");
+        Assert.True(j.touched, "the floor did not stop it");
+        Assert.InRange(j.transform.position.Y, StandY - 0.05f, StandY + 0.05f);
+        Assert.Equal(Vector2.Zero, j.Rigid.velocity);
+    }
+
+    [Fact]
     public void HealingBlockHealsPastTheMaximumEveryTick()
     {
         var (a, j) = Standing(healingFloor: true);
