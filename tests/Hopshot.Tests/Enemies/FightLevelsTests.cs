@@ -61,7 +61,8 @@ public class FightLevelsTests
         else
         {
             // Reaching the door past every enemy of the fight: none of its kind is left.
-            Assert.Empty(world.Objects.Where(o => o.name.StartsWith(char.ToUpperInvariant(fight[0]) + fight[1..] + "(Clone)") && !o.IsDestroyed));
+            var kind = char.ToUpperInvariant(fight[0]) + fight[1..] + "(Clone)";
+            Assert.DoesNotContain(world.Objects, o => o.name == kind && !o.IsDestroyed);
         }
     }
 
