@@ -450,7 +450,7 @@ public class MainMenuTests
 
     [Theory]
     [InlineData(-1)]
-    [InlineData(12)]
+    [InlineData(MenuScene.PanelCount)]
     [InlineData(99)]
     [InlineData(6)]
     public void APanelNumberWithoutAPanelHidesThemAll(int num)
@@ -554,8 +554,8 @@ public class MainMenuTests
         Assert.Equal(new[] { MenuScene.Settings }, rig.Shown());
         Assert.Equal("Language", rig.World.UI.selected!.gameObject.name);
         var path = new List<string>();
-        for (int i = 0; i < 5; i++) { rig.Key(UiKey.Down); path.Add(rig.World.UI.selected!.gameObject.name); }
-        Assert.Equal(new[] { "Difficulty", "Volume", "Toggle ANTI-ALIASING", "Toggle LEVEL TIPS", "Code" }, path);
+        for (int i = 0; i < 6; i++) { rig.Key(UiKey.Down); path.Add(rig.World.UI.selected!.gameObject.name); }
+        Assert.Equal(new[] { "Difficulty", "Volume", "Toggle ANTI-ALIASING", "Toggle LEVEL TIPS", "Controls", "Code" }, path);
         rig.Key(UiKey.Submit);
         rig.Type("60258246095");
         rig.Key(UiKey.Submit);
