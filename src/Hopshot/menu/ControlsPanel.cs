@@ -37,8 +37,11 @@ public sealed class ControlsPanel : Behaviour
         _waiting = null;
         if (controls != null) controls.interactable = true;
         Say("");
-        Refresh();
+        // The cells' captions settle in their own first frame; ours are written after that.
+        _refreshPending = true;
     }
+
+    private bool _refreshPending;
 
     protected override void OnDisable() => StopWaiting();
 
@@ -71,6 +74,7 @@ public sealed class ControlsPanel : Behaviour
     protected override void Update()
     {
         var input = World.Current.Input;
+        if (_refreshPending) { _refreshPending = false; Refresh(); }
         if (_waiting is not { } w)
         {
             if (input.KeyPressed(UiKey.Delete) && FocusedCell() is { } cell)

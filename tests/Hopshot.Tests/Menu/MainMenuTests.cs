@@ -78,6 +78,15 @@ internal sealed class MenuRig : IInputSource, IDisposable
         Frame();
     }
 
+    /// <summary>One frame in which a key or gamepad button goes down, as the host reports it.</summary>
+    public void Raw(string raw, UiKey? key = null)
+    {
+        _frames.Enqueue(s => { s.RawPressed = raw; if (key is { } k) s.PressKey(k); });
+        Frame();
+    }
+
+    public void RawWithKey(string raw, UiKey key) => Raw(raw, key);
+
     public void Dispose() => World.Dispose();
 }
 
