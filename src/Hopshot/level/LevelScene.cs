@@ -97,6 +97,7 @@ public static class LevelScene
             picture.transform.localPosition = new Vector3(0, low - CameraSize - low / 3f + half, 0);
             camera.backgroundColor = TopEdgeColour(backdrop.sprite);
             bg.AddComponent<Background>();
+            bg.AddComponent<SceneMusic>().tune = Sounds.Get(Sounds.TuneFor(level.Backdrop));
 
             var terrain = new GameObject("Terrain").transform;
             BuildGround(level, terrain);

@@ -170,6 +170,7 @@ public static partial class MenuScene
         var list = menuObj.AddComponent<LevelList>();
         menuObj.AddComponent<MenuBackKey>();
         menuObj.AddComponent<MenuReopen>();
+        menuObj.AddComponent<SceneMusic>().tune = Sounds.Get("music_menu");
         var clicks = menuObj.AddComponent<AudioSource>();
         ClickSource = clicks;
 
