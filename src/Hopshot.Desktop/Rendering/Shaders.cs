@@ -112,7 +112,9 @@ internal static class Shaders
         #endif
         #ifdef CHROMATIC
             vec2 coords = 2.0 * uv - 1.0;
-            vec2 shift = coords * dot(coords, coords) * chromaticAmount;
+            // Only the outer part of the picture splits its colours: the middle, where the play is,
+            // keeps every pixel of the art whole.
+            vec2 shift = coords * max(dot(coords, coords) - 0.55, 0.0) * chromaticAmount;
             // Green and blue come from further out; added as a difference they keep the smoothing of the edges.
             c.g += texture(texture0, uv - shift * 0.5).g - m.g;
             c.b += texture(texture0, uv - shift).b - m.b;
@@ -152,6 +154,9 @@ internal static class Shaders
         {
             vec3 c = 0.25 * (texture(texture0, at + vec2(-texel.x, -texel.y)).rgb + texture(texture0, at + vec2(texel.x, -texel.y)).rgb
                            + texture(texture0, at + vec2(-texel.x, texel.y)).rgb + texture(texture0, at + vec2(texel.x, texel.y)).rgb);
+            // Weighed as light rather than as screen colour, so only the brightest tones (a coin, a
+            // flame, a muzzle flash) reach the threshold and the pale sky stays as painted.
+            c = c * c * c;
             float br = max(c.r, max(c.g, c.b));
             float rq = clamp(br - curve.x, 0.0, curve.y);
             rq = curve.z * rq * rq;
