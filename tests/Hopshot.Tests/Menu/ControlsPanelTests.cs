@@ -98,3 +98,18 @@ public class ControlsPanelTests
         Assert.Equal("A", ControlBindings.Load(rig.World.Prefs).Get(BindAction.Left, false, 0));
     }
 }
+
+public class MenuReturnFocusTests
+{
+    [Fact]
+    public void Coming_back_from_a_level_the_menu_focuses_its_first_button()
+    {
+        using var rig = new MenuRig(() => PlayerPrefs.SetString(PrefKeys.Lang, "eng"));
+        rig.World.LoadSceneNow(GameScenes.SceneOfLevel(1));
+        rig.Frame(5);
+        rig.World.LoadSceneNow(GameScenes.Menu);
+        rig.Frame(3);
+        Assert.Equal(new[] { MenuScene.Main }, rig.Shown());
+        Assert.Equal("Play", rig.World.UI.selected?.gameObject.name);
+    }
+}
