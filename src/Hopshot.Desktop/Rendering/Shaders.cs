@@ -154,10 +154,11 @@ internal static class Shaders
         {
             vec3 c = 0.25 * (texture(texture0, at + vec2(-texel.x, -texel.y)).rgb + texture(texture0, at + vec2(texel.x, -texel.y)).rgb
                            + texture(texture0, at + vec2(-texel.x, texel.y)).rgb + texture(texture0, at + vec2(texel.x, texel.y)).rgb);
-            // Weighed as light rather than as screen colour, so only the brightest tones (a coin, a
-            // flame, a muzzle flash) reach the threshold and the pale sky stays as painted.
+            // Weighed as light and by how bright it looks rather than by its strongest channel, so
+            // only white-hot and yellow tones (flames, flashes, the sun) reach the threshold and a
+            // saturated blue sky stays as painted.
             c = c * c * c;
-            float br = max(c.r, max(c.g, c.b));
+            float br = dot(c, vec3(0.2126, 0.7152, 0.0722));
             float rq = clamp(br - curve.x, 0.0, curve.y);
             rq = curve.z * rq * rq;
             return c * (max(rq, br - threshold) / max(br, 1e-5));
