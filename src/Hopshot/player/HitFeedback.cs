@@ -22,7 +22,7 @@ public sealed class HitFeedback : Behaviour
     public float deathFlashTime = 0.5f, deathFlash = 0.5f;
     public float deathShakeTime = 0.4f, deathShake = 0.35f;
     /// <summary>Seconds the muzzle flash stays.</summary>
-    public float muzzleTime = 0.05f;
+    public float muzzleTime = 0.08f;
     /// <summary>How many scraps burst out at death, and how fast (units a second).</summary>
     public int deathBits = 10;
     public float bitSpeed = 7f;
