@@ -13,7 +13,10 @@ public static partial class Art
         BuildTiles(sprites);
         BuildMechanisms(sprites);
         BuildEffects(sprites);
+        BuildFeel(sprites);
         BuildBackdrops(sprites);
+        BuildMoreBackdrops(sprites);
+        BuildGrounds(sprites);
         BuildSpawnerMarkers(sprites);
         BuildUi(sprites);
         BuildControls(sprites);
