@@ -1,0 +1,44 @@
+using Hopshot.Engine;
+
+namespace Hopshot.Tests.Level;
+
+/// <summary>Runs of level files outside the campaign: the script names the file and the run keeps it.</summary>
+public class LevelFileRunTests
+{
+    [Fact]
+    public void AScriptsLevelLinePlaysTheFileInTheSandboxsPlace()
+    {
+        var script = RunScript.Parse("seed 4\nlevel showcase/alpha.lvl\nwait for 0.1\n");
+        Assert.Equal("showcase/alpha.lvl", script.Level);
+        Assert.Equal(GameScenes.Sandbox, script.Scene);
+
+        using var world = new World();
+        GameScenes.Register(world);
+        var run = script.Drive(world);
+        Assert.Equal("showcase/alpha.lvl", run.Level);
+        using var _ = world.Enter();
+        // The fight level, not the sandbox: its three wraiths are there.
+        Assert.Equal(3, world.Objects.Count(o => o.name == "Alpha(Clone)" && !o.IsDestroyed));
+    }
+
+    [Theory]
+    [InlineData("showcase/boss.lvl")]
+    [InlineData(null)]
+    public void TheLevelSurvivesSavingAndLoading(string? level)
+    {
+        var run = new InputRecording { Seed = 3, Scene = 2, Level = level };
+        run.Frames.Add(new RecordedFrame { Delta = 0.02f });
+        var back = InputRecording.Load(run.Save());
+        Assert.Equal(level, back.Level);
+        Assert.Equal(2, back.Scene);
+        Assert.Single(back.Frames);
+    }
+
+    [Fact]
+    public void ALevelNamedByARunResolvesUnderTheLevelsFolderUnlessItIsAFullPath()
+    {
+        Assert.Equal(Path.Combine(LevelScene.LevelFolder, "showcase", "boss.lvl"), LevelScene.Resolve(Path.Combine("showcase", "boss.lvl")));
+        var full = Path.Combine(Path.GetTempPath(), "mine.lvl");
+        Assert.Equal(full, LevelScene.Resolve(full));
+    }
+}
