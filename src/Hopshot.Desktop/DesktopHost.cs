@@ -119,6 +119,7 @@ public static class DesktopHost
             _renderer = null;
             renderer.Dispose();
             world.Dispose();
+            prefs.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
@@ -236,7 +237,9 @@ public static class DesktopHost
         try
         {
             Directory.CreateDirectory(dir);
-            return PrefStore.Open(dir);
+            var store = PrefStore.OpenOwned(dir);
+            StoredRanges.Clamp(store);
+            return store;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
