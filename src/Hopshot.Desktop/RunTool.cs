@@ -29,7 +29,17 @@ public static class RunTool
     public static InputRecording? Load(string path, out string? error)
     {
         error = null;
-        try { return InputRecording.Load(File.ReadAllText(path), Path.GetFileName(path)); }
+        try
+        {
+            // A run longer than the reader takes is refused before it is read into memory.
+            long length = new FileInfo(path).Length;
+            if (length > InputRecording.MaxTextLength)
+            {
+                error = $"{Path.GetFileName(path)}: {length} bytes is longer than a run can be ({InputRecording.MaxTextLength})";
+                return null;
+            }
+            return InputRecording.Load(File.ReadAllText(path), Path.GetFileName(path));
+        }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
             error = e is FormatException ? e.Message : $"cannot read {path}: {e.Message}";
