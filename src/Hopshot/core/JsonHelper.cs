@@ -31,6 +31,7 @@ public static class JsonHelper
         IncludeFields = true,
         // Level names may be Cyrillic; keep them readable in the save file.
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+        Converters = { new FiniteSingleConverter() },
     };
 
     private static readonly List<IJsonTypeInfoResolver> Added = new();
@@ -140,6 +141,26 @@ public sealed class StoredTextException : FormatException
     }
 }
 
+/// <summary>
+/// Floats of stored records: a number beyond a float's range would read as infinity, which the
+/// writer then cannot write back, so it is damage like any other.
+/// </summary>
+public sealed class FiniteSingleConverter : JsonConverter<float>
+{
+    public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => Finite(ref reader);
+
+    internal static float Finite(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType != JsonTokenType.Number || !reader.TryGetDouble(out double d)) throw new JsonException("expected a number");
+        float f = (float)d;
+        return float.IsFinite(f) ? f : throw new JsonException($"{d} is beyond the range of a 32-bit number");
+    }
+
+    // A non-finite value has no JSON form; zero keeps the list writable (the game never makes one).
+    public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) =>
+        writer.WriteNumberValue(float.IsFinite(value) ? value : 0f);
+}
+
 /// <summary>Writes vectors as {"x":..,"y":..,"z":..}, the stored form of positions.</summary>
 public sealed class Vector3JsonConverter : JsonConverter<Vector3>
 {
@@ -178,7 +199,7 @@ public sealed class Vector3JsonConverter : JsonConverter<Vector3>
             if (reader.TokenType != JsonTokenType.PropertyName) throw new JsonException("expected a member name");
             string name = reader.GetString() ?? "";
             reader.Read();
-            if (reader.TokenType == JsonTokenType.Number) members.Add((name, reader.GetSingle()));
+            if (reader.TokenType == JsonTokenType.Number) members.Add((name, FiniteSingleConverter.Finite(ref reader)));
             else reader.Skip();
         }
         throw new JsonException("unfinished object");
