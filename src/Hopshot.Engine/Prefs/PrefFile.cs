@@ -21,6 +21,23 @@ internal static class PrefFile
     // Floats that JSON numbers cannot carry are written as these texts.
     private const string NaN = "NaN", PlusInfinity = "Infinity", MinusInfinity = "-Infinity";
 
+    private static readonly UTF8Encoding Strict = new(false, true);
+
+    public static bool TryDecode(byte[] bytes, out string text)
+    {
+        try
+        {
+            int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+            text = Strict.GetString(bytes, skip, bytes.Length - skip);
+            return true;
+        }
+        catch (DecoderFallbackException)
+        {
+            text = "";
+            return false;
+        }
+    }
+
     /// <summary>
     /// Reads the entries of <paramref name="text"/>. False (with <paramref name="error"/>) when the
     /// text as a whole is not such a file; otherwise every entry that reads is in

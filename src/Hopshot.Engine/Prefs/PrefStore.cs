@@ -97,16 +97,22 @@ public sealed class PrefStore : IDisposable
     private void Load()
     {
         if (_path == null) return;
-        string text;
+        byte[] bytes;
         try
         {
             if (!File.Exists(_path)) return;
-            text = File.ReadAllText(_path);
+            bytes = File.ReadAllBytes(_path);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Notice($"Could not read saved progress ({e.Message}); playing without it, and it is left as it was.");
             _readOnly = true; // do not overwrite a file we could not read
+            return;
+        }
+        // Bytes that are no UTF-8 would read as replacement marks and be saved so: that is damage too.
+        if (!PrefFile.TryDecode(bytes, out var text))
+        {
+            SetFileAside("the file is not UTF-8 text");
             return;
         }
         var bad = new List<PrefFile.BadEntry>();

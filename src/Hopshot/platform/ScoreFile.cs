@@ -157,6 +157,8 @@ public sealed class ScoreFile
         using var doc = JsonDocument.Parse(text);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
+        // Two "boards" members: which one holds the scores is anybody's guess, so neither is trusted.
+        if (root.EnumerateObject().Count(m => m.NameEquals("boards")) > 1) return "\"boards\" is given twice";
         if (!root.TryGetProperty("boards", out var boards) || boards.ValueKind != JsonValueKind.Object) return "no \"boards\" object";
         foreach (var board in boards.EnumerateObject())
         {
