@@ -50,7 +50,7 @@ public static class Program
     private static bool TryLevel(string path)
     {
         var problems = new List<LevelProblem>();
-        LevelScene.Read(path, problems);
+        LevelCheck.Run(path, problems);
         if (problems.Count > 0)
         {
             foreach (var p in problems) Console.Error.WriteLine(p);

@@ -76,7 +76,7 @@ public static class LevelFileParser
     private static bool TooLong(string text, Action<int, string> problem)
     {
         if (text.Length <= LevelLimits.MaxTextLength) return false;
-        problem(0, $"the file is {text.Length} characters long; a level may have at most {LevelLimits.MaxTextLength}");
+        problem(0, $"the file is {text.Length} characters long; a level may have at most {LevelLimits.MaxTextLength} characters");
         return true;
     }
 
