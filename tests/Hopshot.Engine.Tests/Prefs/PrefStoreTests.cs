@@ -141,6 +141,19 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Equal(damaged, File.ReadAllText(aside));
     }
 
+    [Fact]
+    public void AFileThatIsNotUtf8IsKeptAsideByteForByte()
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes("{\"Lang\":{\"t\":\"string\",\"v\":\"ru\"}}").ToList();
+        bytes.Insert(30, 0xFF);
+        File.WriteAllBytes(PrefsFile, bytes.ToArray());
+
+        var store = PrefStore.Open(_dir);
+
+        Assert.Empty(store.Keys);
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, PrefStore.FileName + ".broken-*"))));
+    }
+
     private const string Good = "\"MaxLevel\":{\"t\":\"int\",\"v\":5},\"Lang\":{\"t\":\"string\",\"v\":\"rus\"},\"volume\":{\"t\":\"float\",\"v\":0.5}";
 
     [Theory]

@@ -96,6 +96,27 @@ public sealed class LevelFileLimitsTests : IDisposable
         Assert.Contains(shown, s => s.Contains("mirror\\u202Etxt"));
     }
 
+    [Fact]
+    public void ThousandsOfDamagedCampaignFilesAreReadOrRefusedNeverRaised()
+    {
+        var original = File.ReadAllText(LevelScene.FileOf(3));
+        var random = new Random(3003);
+        const string Inserts = "#.PcE=\"\\ \t\r\n0123456789-.exyzmapendobjects\u001b\u0000\u0439";
+        int refused = 0;
+        for (int n = 0; n < 3000; n++)
+        {
+            var text = Hopshot.Tests.Platform.ScoreFileDamageTests.Mutate(original, random, Inserts);
+            if (n % 3 == 0) text = text.Replace("\n", n % 2 == 0 ? "\r" : "\r\n");
+            var problems = new List<LevelProblem>();
+            var level = LevelFileParser.Parse("fuzz.lvl", text, TemplateCatalog.Has, problems);
+            Assert.True((level == null) == (problems.Count > 0), $"mutant {n}");
+            Assert.InRange(problems.Count, 0, LevelLimits.MaxProblems + 1);
+            Assert.All(problems, p => Assert.DoesNotContain(p.ToString(), c => char.IsControl(c)));
+            if (level == null) refused++;
+        }
+        Assert.True(refused > 300 && refused < 2700, $"{refused} of 3000 refused");
+    }
+
     /// <summary>A map of the given size: the hero and an exit on top, ground at the bottom, <paramref name="fill"/> between.</summary>
     private static string Map(int columns, int rows, char fill = '.')
     {
