@@ -88,7 +88,9 @@ public sealed class RunReaderLimitsTests
         int refused = 0, read = 0;
         for (int n = 0; n < 4000; n++)
         {
-            var text = Mutate(original, random, Inserts);
+            var text = Fuzz.Mutate(original, random, Inserts,
+                new[] { "1e39", "340282350000000000000000000000000000000000", "-0" },
+                new[] { "2000000000*", "99999999999*", random.Next(1, 2_000_000) + "*" });
             long before = GC.GetAllocatedBytesForCurrentThread();
             try
             {
@@ -107,38 +109,5 @@ public sealed class RunReaderLimitsTests
         }
         // Both sides are reached: the mutants are neither all harmless nor all rejected outright.
         Assert.True(refused > 500 && read > 200, $"refused {refused}, read {read}");
-    }
-
-    private static string Mutate(string text, Random random, string inserts)
-    {
-        var chars = new List<char>(text);
-        int edits = 1 + random.Next(4);
-        for (int e = 0; e < edits; e++)
-        {
-            int at = random.Next(chars.Count + 1);
-            switch (random.Next(7))
-            {
-                case 0: if (at < chars.Count) chars.RemoveAt(at); break;
-                case 1: chars.Insert(at, inserts[random.Next(inserts.Length)]); break;
-                case 2: if (at < chars.Count) chars[at] = inserts[random.Next(inserts.Length)]; break;
-                case 3:
-                    // A huge or odd repeat count at the start of a line.
-                    int line = text.LastIndexOf('\n', Math.Max(0, Math.Min(at, text.Length - 1)));
-                    var count = random.Next(3) switch { 0 => "2000000000*", 1 => random.Next(1, 2_000_000) + "*", _ => "99999999999*" };
-                    chars.InsertRange(Math.Min(chars.Count, line + 1), count);
-                    break;
-                case 4:
-                    // A piece of the run copied elsewhere.
-                    int from = random.Next(text.Length), len = random.Next(1, 80);
-                    chars.InsertRange(at, text.Substring(from, Math.Min(len, text.Length - from)));
-                    break;
-                case 5: chars.RemoveRange(Math.Min(at, chars.Count), chars.Count - Math.Min(at, chars.Count)); break;
-                default:
-                    // A number swapped for one out of range.
-                    chars.InsertRange(at, random.Next(2) == 0 ? "1e39" : "340282350000000000000000000000000000000000");
-                    break;
-            }
-        }
-        return new string(chars.ToArray());
     }
 }

@@ -37,7 +37,7 @@ public sealed class DamagedPrefsFuzzTests : IDisposable
         const string Inserts = "{}[]\":,0123456789.eE-+ \\tnul\0\u0439";
         for (int n = 0; n < 2000; n++)
         {
-            var text = Mutate(good, random, Inserts);
+            var text = Fuzz.Mutate(good, random, Inserts, new[] { "1e39", "99999999999", "\"coins\":{\"t\":\"int\",\"v\":1}," }, Array.Empty<string>());
             var dir = Path.Combine(_root, "m" + n);
             Directory.CreateDirectory(dir);
             var path = Path.Combine(dir, PrefStore.FileName);
@@ -59,29 +59,5 @@ public sealed class DamagedPrefsFuzzTests : IDisposable
             Assert.Equal(n, PrefStore.Open(dir).GetInt("probe", -1));
             Directory.Delete(dir, true);
         }
-    }
-
-    private static string Mutate(string text, Random random, string inserts)
-    {
-        var chars = new List<char>(text);
-        int edits = 1 + random.Next(3);
-        for (int e = 0; e < edits; e++)
-        {
-            int at = random.Next(chars.Count + 1);
-            switch (random.Next(6))
-            {
-                case 0: if (at < chars.Count) chars.RemoveAt(at); break;
-                case 1: chars.Insert(at, inserts[random.Next(inserts.Length)]); break;
-                case 2: if (at < chars.Count) chars[at] = inserts[random.Next(inserts.Length)]; break;
-                case 3:
-                    // A piece copied elsewhere: repeated keys and members.
-                    int from = random.Next(text.Length), len = random.Next(1, 80);
-                    chars.InsertRange(at, text.Substring(from, Math.Min(len, text.Length - from)));
-                    break;
-                case 4: chars.InsertRange(at, random.Next(2) == 0 ? "1e39" : "99999999999"); break;
-                default: chars.RemoveRange(Math.Min(at, chars.Count), chars.Count - Math.Min(at, chars.Count)); break;
-            }
-        }
-        return new string(chars.ToArray());
     }
 }
