@@ -35,6 +35,23 @@ public static class SceneBuildBench
             ms[coins] = times[times.Count / 2];
         }
 
+        // The largest map the format takes, every cell placed: ground below, coins above.
+        var largest = new List<double>();
+        int largestObjects = 0;
+        var full = HugeMap(LevelLimits.MaxColumns, LevelLimits.MaxPlaced / LevelLimits.MaxColumns);
+        for (int i = 0; i < 3; i++)
+        {
+            var (t, n, problem) = Build(full);
+            if (problem != null)
+            {
+                Console.Error.WriteLine(problem);
+                return 1;
+            }
+            largest.Add(t);
+            largestObjects = n;
+        }
+        largest.Sort();
+
         var huge = HugeMap(1000, 1000);
         var refuse = new List<double>();
         string? refusal = null;
@@ -53,9 +70,9 @@ public static class SceneBuildBench
 
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(ci,
-            "{{\"bench\":\"scenebuild\",\"coins_10k_ms\":{0:0.0},\"coins_20k_ms\":{1:0.0},\"coins_40k_ms\":{2:0.0},\"ratio_40k_to_10k\":{3:0.00},\"objects_40k\":{4},\"map_1000x1000_refused_ms\":{5:0.0},\"map_1000x1000_bytes\":{6},\"refusal\":\"{7}\"}}",
+            "{{\"bench\":\"scenebuild\",\"coins_10k_ms\":{0:0.0},\"coins_20k_ms\":{1:0.0},\"coins_40k_ms\":{2:0.0},\"ratio_40k_to_10k\":{3:0.00},\"objects_40k\":{4},\"map_1000x1000_refused_ms\":{5:0.0},\"map_1000x1000_bytes\":{6},\"refusal\":\"{7}\",\"largest_allowed_map\":\"{8}x{9}\",\"largest_allowed_ms\":{10:0.0},\"largest_allowed_objects\":{11}}}",
             ms[10_000], ms[20_000], ms[40_000], ms[40_000] / ms[10_000], objects[40_000], refuse[refuse.Count / 2], huge.Length,
-            refusal.Replace("\"", "'")));
+            refusal.Replace("\"", "'"), LevelLimits.MaxColumns, LevelLimits.MaxPlaced / LevelLimits.MaxColumns, largest[largest.Count / 2], largestObjects));
         return 0;
     }
 
