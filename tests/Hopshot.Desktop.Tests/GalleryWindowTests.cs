@@ -14,7 +14,7 @@ public class GalleryWindowTests
     {
         string file = Path.Combine(DesktopProgram.ArtefactDir, name);
         File.Delete(file);
-        var data = Path.Combine(Path.GetTempPath(), "hopshot-gallery-" + Guid.NewGuid().ToString("N"));
+        var data = TempDirs.New("gallery");
         var r = DesktopProgram.Run(args.Concat(new[] { "--data-dir", data, "--screenshot", file, "--frames", "8" }), underXvfb: true);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         Assert.True(File.Exists(file), "no picture was saved");

@@ -167,8 +167,7 @@ public class MenuWindowTests
 
     private static string FreshFolder()
     {
-        var d = Path.Combine(Path.GetTempPath(), "hopshot-menu-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(d);
+        var d = TempDirs.New("menu");
         return d;
     }
 }
@@ -295,8 +294,7 @@ internal sealed class MenuRun : IDisposable
     public MenuRun(string dataDir, int width = 1280, int height = 720)
     {
         DataDir = dataDir;
-        _fbDir = Path.Combine(Path.GetTempPath(), "hopshot-fb-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_fbDir);
+        _fbDir = TempDirs.New("fb");
         (_server, _display) = StartServer(width, height);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(DesktopProgram.Dll);

@@ -40,8 +40,8 @@ public sealed partial class World : IDisposable
     public SceneList Scenes { get; } = new();
     public RenderSettings Render { get; } = new();
 
-    /// <summary>Exceptions thrown by the game's callbacks this run (they are logged and the frame goes on).</summary>
-    public List<Exception> CallbackErrors { get; } = new();
+    /// <summary>Exceptions thrown by the game's callbacks this run (they are logged and the frame goes on): the latest few hundred and a count.</summary>
+    public CallbackErrorLog CallbackErrors { get; } = new();
 
     /// <summary>When set, a failing callback stops the frame instead of being logged (for tests).</summary>
     public bool RethrowCallbackErrors { get; set; }
@@ -63,7 +63,7 @@ public sealed partial class World : IDisposable
         go._registered = true;
         _objects.Add(go);
         go.SetActiveInHierarchyRaw(go.activeSelf);
-        if (_batchDepth > 0) _pendingWake.Add(go);
+        if (_batchDepth > 0) QueueWake(go);
     }
 
     // --- Lookups: active objects only, destroyed ones linger until the end of their frame. ---
