@@ -76,4 +76,51 @@ public class MetaWindowTests
         Assert.True(Differing(tip, shop) > W * H / 20, "the tip did not go");
         Assert.False(run.HasExited, run.Output);
     }
+
+    [MenuWindowFact]
+    public void The_achievements_list_opens_under_the_popups_of_two_upgrades_just_completed()
+    {
+        // Every upgrade at its top level: the menu's first frame completes two achievements at once.
+        var dir = Profile(() =>
+        {
+            foreach (var key in new[] { PrefKeys.UpgPerson, PrefKeys.UpgBullets, PrefKeys.UpgWeapons, PrefKeys.UpgMultiplier, PrefKeys.UpgRegeneration, PrefKeys.UpgFireResistance, PrefKeys.UpgNonFreezing })
+                PlayerPrefs.SetInt(key, 3);
+        });
+        using var run = new MenuRun(dir);
+        run.WaitFor(s => TitleGold(s) > 3000, "the main panel");
+        run.Key("Right");
+        run.Key("Return");
+        var list = run.Settle(500);
+        run.Save(list, "meta-achievements-popups.png");
+        // The popups' gold names sit in the lower middle, over the list.
+        Assert.True(CountNear(list, Gold, 380, 420, 900, 620) > 300, "no popup over the list");
+        Assert.Contains(PrefKeys.AchivementsCompleted, File.ReadAllText(Path.Combine(dir, PrefStore.FileName)));
+
+        // Once they are gone the list shows the two completed ones first.
+        var after = run.WaitFor(s => CountNear(s, Gold, 380, 470, 900, 560) < 150, "the popups going", seconds: 15);
+        run.Save(after, "meta-achievements.png");
+        Assert.False(run.HasExited, run.Output);
+    }
+
+    [MenuWindowFact]
+    public void The_leaderboard_panel_shows_the_scores_the_local_service_keeps()
+    {
+        var dir = Profile(() => { });
+        var scores = ScoreFile.Open(dir);
+        var board = ScoreboardResult.levels_id[0];
+        var names = new[] { "Ann", "Bob", "Cleo", "Dmitri", "Eve" };
+        for (int i = 0; i < names.Length; i++)
+            scores.Submit(board, names[i].ToLowerInvariant(), names[i], 5200 - i * 700, new DateTime(2026, 12, 20));
+        using var run = new MenuRun(dir);
+        var main = run.WaitFor(s => TitleGold(s) > 3000, "the main panel");
+        // Play, my levels, editor, leaderboards.
+        for (int i = 0; i < 3; i++) run.Key("Down");
+        run.Key("Return");
+        var panel = run.Settle(1200);
+        run.Save(panel, "meta-leaderboard.png");
+        Assert.True(Differing(main, panel) > W * H / 10, "the main panel is still shown");
+        // Five gold ranks down the left of the list.
+        Assert.True(CountNear(panel, Gold, 140, 250, 260, 560) > 400, "no ranks in the list");
+        Assert.False(run.HasExited, run.Output);
+    }
 }
