@@ -62,9 +62,8 @@ public class MetaWindowTests
         var main = run.WaitFor(s => TitleGold(s) > 3000, "the main panel");
         run.Save(main, "meta-main.png");
 
-        // Right from Play is the achievements button, the shop is above it.
+        // Right from Play is the shop.
         run.Key("Right");
-        run.Key("Up");
         run.Key("Return");
         var tip = run.Settle();
         run.Save(tip, "meta-shop-tip.png");
@@ -78,27 +77,39 @@ public class MetaWindowTests
     }
 
     [MenuWindowFact]
-    public void The_achievements_list_opens_under_the_popups_of_two_upgrades_just_completed()
+    public void The_last_purchase_completes_three_achievements_whose_popups_stack_over_the_list()
     {
-        // Every upgrade at its top level: the menu's first frame completes two achievements at once.
+        // Every upgrade at its top level but the weapon, and the money for its last level.
         var dir = Profile(() =>
         {
-            foreach (var key in new[] { PrefKeys.UpgPerson, PrefKeys.UpgBullets, PrefKeys.UpgWeapons, PrefKeys.UpgMultiplier, PrefKeys.UpgRegeneration, PrefKeys.UpgFireResistance, PrefKeys.UpgNonFreezing })
+            foreach (var key in new[] { PrefKeys.UpgPerson, PrefKeys.UpgBullets, PrefKeys.UpgMultiplier, PrefKeys.UpgRegeneration, PrefKeys.UpgFireResistance, PrefKeys.UpgNonFreezing })
                 PlayerPrefs.SetInt(key, 3);
+            PlayerPrefs.SetInt(PrefKeys.UpgWeapons, 2);
+            PlayerPrefs.SetInt(PrefKeys.MaxLevel, 16);
+            PlayerPrefs.SetInt(MenuScene.ShopTipKey, 1);
+            Game.SetMoney(MenuScene.ShopPrices.Weapons[2]);
         });
         using var run = new MenuRun(dir);
         run.WaitFor(s => TitleGold(s) > 3000, "the main panel");
         run.Key("Right");
         run.Key("Return");
-        var list = run.Settle(500);
+        // The weapon's is the only buy button the balance pays for: it has the focus.
+        run.Key("Return");
+        // Back on the main panel Play has the focus; the achievements are right of the row below it.
+        run.Key("Escape");
+        run.Key("Down");
+        run.Key("Right");
+        run.Key("Return");
+        var list = run.Settle(200);
         run.Save(list, "meta-achievements-popups.png");
-        // The popups' gold names sit in the lower middle, over the list.
-        Assert.True(CountNear(list, Gold, 380, 420, 900, 620) > 300, "no popup over the list");
-        Assert.Contains(PrefKeys.AchivementsCompleted, File.ReadAllText(Path.Combine(dir, PrefStore.FileName)));
+        // Three popups: the first purchase, then both maxed-upgrade achievements a frame later.
+        Assert.True(CountNear(list, 0x00FF00, 1040, 190, 1080, 360, 60) > 200, "the list with its completed rows is not shown");
+        Assert.True(CountNear(list, Gold, 430, 330, 900, 620) > 600, "no popups over the list:\n" + run.Output);
 
-        // Once they are gone the list shows the two completed ones first.
-        var after = run.WaitFor(s => CountNear(s, Gold, 380, 470, 900, 560) < 150, "the popups going", seconds: 15);
+        // Once they are gone (about 3.5 s after they came) the list lies bare.
+        var after = run.Settle(4500);
         run.Save(after, "meta-achievements.png");
+        Assert.True(Differing(list, after) > 3 * 500 * 50, "the popups are still up");
         Assert.False(run.HasExited, run.Output);
     }
 

@@ -37,8 +37,9 @@ public sealed class AchivementLoader : Behaviour
 
     protected override void Update()
     {
-        // Counted in physics steps per frame, as the popup has always been timed.
-        timing += Time.fixedDeltaTime;
+        // Counted in real seconds: a step per frame would make the popup's stay hang on the frame
+        // rate (a menu drawn at 300 frames a second would flash it for half a second).
+        timing += Time.unscaledDeltaTime;
         if (Time.timeScale == 0)
         {
             StillAtFullSize(GetComponent<SpriteAnimator>());

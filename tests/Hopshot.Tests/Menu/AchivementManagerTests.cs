@@ -141,7 +141,7 @@ public class AchivementManagerTests
         var popup = rig.Popups()[0];
         var anim = popup.GetComponent<SpriteAnimator>()!;
         Assert.Equal(AchivementLoader.ShowClip, anim.CurrentClip);
-        // 3 s of timing at one physics step per frame: about 150 frames (the sum of steps rounds).
+        // 3 real seconds: about 150 frames of one physics step (the sum of steps rounds).
         rig.World.StepFixed(148);
         Assert.Equal(AchivementManager.PopupTag, popup.tag);
         int frames = 148;
@@ -154,6 +154,19 @@ public class AchivementManagerTests
         Assert.False(popup.IsDestroyed);
         rig.World.StepFixed(3);
         Assert.True(popup.IsDestroyed);
+    }
+
+    [Fact]
+    public void APopupStaysItsTimeWhateverTheFrameRate()
+    {
+        using var rig = new Rig(Three());
+        Achievement.Complete(1, 1);
+        var popup = rig.Popups()[0];
+        // 2.9 s in frames of a 300-frames-a-second menu: still shown.
+        for (int i = 0; i < 870; i++) rig.World.Step(1f / 300f);
+        Assert.Equal(AchivementManager.PopupTag, popup.tag);
+        for (int i = 0; i < 60; i++) rig.World.Step(1f / 300f);
+        Assert.Equal(AchivementManager.HidingTag, popup.tag);
     }
 
     [Fact]

@@ -32,10 +32,14 @@ public static partial class MenuScene
         new GameObject("Banner").AddComponent<BannerAdScript>();
     }
 
+    // Level with the first rows of the main column (its top is 380 below the screen's), so that
+    // Left and Right pair each side button with one main button.
+    private const float SideTop = 380, SidePitch = 116;
+
     private static Button SideButton(Transform main, string name, string caption, int slot, Action? onClick)
     {
         var b = MakeButton(main, name, caption, new Vector2(420, 96), 36, onClick);
-        b.rectTransform.Place(new Vector2(1, 1), new Vector2(-28, -190 - slot * 116), new Vector2(420, 96), new Vector2(1, 1));
+        b.rectTransform.Place(new Vector2(1, 1), new Vector2(-28, -SideTop - slot * SidePitch), new Vector2(420, 96), new Vector2(1, 1));
         return b;
     }
 
