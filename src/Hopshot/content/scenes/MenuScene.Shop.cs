@@ -37,7 +37,7 @@ public static partial class MenuScene
         new("MAX", "МАКС."),
         new("NEXT: DAMAGE", "ДАЛЕЕ: УРОН"),
         new("", ""),
-        new("NEXT: HEALS EVERY", "ДАЛЕЕ: ЛЕЧИТ КАЖДЫЕ"),
+        new("NEXT: HEALS EVERY", "ДАЛЕЕ: ЛЕЧИТ РАЗ В"),
         new("SEC.", "СЕК."),
         new("NEXT: MONEY", "ДАЛЕЕ: ДЕНЬГИ"),
         new("NEXT: PROTECTION", "ДАЛЕЕ: ЗАЩИТА"),
@@ -133,13 +133,15 @@ public static partial class MenuScene
         image.raycastTarget = false;
         block.ShopImage = image;
 
-        var title = UIBuild.CreateText(row.transform, "Name", caption, new Vector2(380, 48), 36, TextAnchor.MiddleLeft);
-        title.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(116, 20), new Vector2(380, 48), new Vector2(0, 0.5f));
+        var title = UIBuild.CreateText(row.transform, "Name", caption, new Vector2(450, 48), 36, TextAnchor.MiddleLeft);
+        title.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(116, 20), new Vector2(450, 48), new Vector2(0, 0.5f));
         title.color = Gold;
         title.gameObject.AddComponent<Shadow>();
-        var next = UIBuild.CreateText(row.transform, "UpgradeText", "", new Vector2(380, 40), 28, TextAnchor.MiddleLeft);
-        next.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(116, -22), new Vector2(380, 40), new Vector2(0, 0.5f));
+        var next = UIBuild.CreateText(row.transform, "UpgradeText", "", new Vector2(450, 40), 28, TextAnchor.MiddleLeft);
+        next.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(116, -22), new Vector2(450, 40), new Vector2(0, 0.5f));
         next.color = Ink;
+        // One line always: a wrapped second line would run into the row below.
+        next.horizontalOverflow = HorizontalWrapMode.Overflow;
         next.gameObject.AddComponent<Shadow>();
         block.UpgradeText = next;
 
@@ -147,7 +149,7 @@ public static partial class MenuScene
         for (int s = 0; s < 3; s++)
         {
             var star = UIBuild.CreateImage(row.transform, "Star" + (s + 1), Art.Get("ui_star_empty"), new Vector2(52, 52));
-            star.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(500 + s * 58, 0), new Vector2(52, 52), new Vector2(0, 0.5f));
+            star.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(570 + s * 58, 0), new Vector2(52, 52), new Vector2(0, 0.5f));
             star.raycastTarget = false;
             stars[s] = star;
         }
