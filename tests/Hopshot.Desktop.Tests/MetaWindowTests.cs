@@ -13,25 +13,9 @@ public class MetaWindowTests
     private const int Gold = 0xECBA15;
 
     private static int CountNear(ScreenPicture s, int rgb, int x0, int y0, int x1, int y1, int tolerance = 40)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                int p = s[x, y];
-                if (Math.Abs((p >> 16) - (rgb >> 16)) + Math.Abs(((p >> 8) & 0xFF) - ((rgb >> 8) & 0xFF)) + Math.Abs((p & 0xFF) - (rgb & 0xFF)) < tolerance) n++;
-            }
-        return n;
-    }
-
-    private static int Differing(ScreenPicture a, ScreenPicture b)
-    {
-        int n = 0;
-        for (int i = 0; i < a.Rgb.Length; i++) if (a.Rgb[i] != b.Rgb[i]) n++;
-        return n;
-    }
-
-    private static int TitleGold(ScreenPicture s) => CountNear(s, Gold, 380, 60, 900, 190);
+        => MenuWindowTests.CountNear(s, rgb, x0, y0, x1, y1, tolerance);
+    private static int Differing(ScreenPicture a, ScreenPicture b) => MenuWindowTests.Differing(a, b);
+    private static int TitleGold(ScreenPicture s) => MenuWindowTests.TitleGold(s);
 
     private static string Profile(Action fill)
     {

@@ -55,18 +55,7 @@ public sealed class AchivementsScript : Behaviour
         MaxText.text = done.ToString(CultureInfo.InvariantCulture) + " / " + Achivements.Count.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void ClearRows()
-    {
-        if (Content == null) return;
-        var rows = new List<Transform>();
-        for (int i = 0; i < Content.transform.childCount; i++) rows.Add(Content.transform.GetChild(i));
-        foreach (var row in rows)
-        {
-            // Hidden at once: the rows of the new list take their places in this very frame.
-            row.gameObject.SetActive(false);
-            Destroy(row.gameObject);
-        }
-    }
+    private void ClearRows() => MenuRows.Clear(Content);
 
     private void Fill(bool? completed, bool showErrorFirst)
     {

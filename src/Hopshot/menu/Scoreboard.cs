@@ -53,17 +53,7 @@ public sealed class Scoreboard : Behaviour
         loader?.SetActive(false);
     }
 
-    private void ClearRows()
-    {
-        if (content == null) return;
-        var rows = new List<Transform>();
-        for (int i = 0; i < content.transform.childCount; i++) rows.Add(content.transform.GetChild(i));
-        foreach (var row in rows)
-        {
-            row.gameObject.SetActive(false);
-            Destroy(row.gameObject);
-        }
-    }
+    private void ClearRows() => MenuRows.Clear(content);
 
     private void ScoresArrived(int request, IScore[] scores, bool english)
     {

@@ -29,20 +29,11 @@ public static partial class MenuScene
         var mark = UIBuild.CreateImage(go.transform, "State", Art.Get("ui_white"), new Vector2(18, 84));
         mark.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(18, 84), new Vector2(1, 0.5f));
         mark.raycastTarget = false;
-        var name = UIBuild.CreateText(go.transform, "Name", "", new Vector2(780, 50), 38, TextAnchor.MiddleLeft);
-        name.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(130, 22), new Vector2(780, 50), new Vector2(0, 0.5f));
-        name.color = Gold;
+        var name = Label(go.transform, "Name", "", new Vector2(0, 0.5f), new Vector2(130, 22), new Vector2(780, 50), 38, TextAnchor.MiddleLeft, Gold);
         name.verticalOverflow = VerticalWrapMode.Truncate;
-        name.gameObject.AddComponent<Shadow>();
-        var about = UIBuild.CreateText(go.transform, "About", "", new Vector2(780, 40), 28, TextAnchor.MiddleLeft);
-        about.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(130, -24), new Vector2(780, 40), new Vector2(0, 0.5f));
-        about.color = Ink;
+        var about = Label(go.transform, "About", "", new Vector2(0, 0.5f), new Vector2(130, -24), new Vector2(780, 40), 28, TextAnchor.MiddleLeft, Ink);
         about.verticalOverflow = VerticalWrapMode.Truncate;
-        about.gameObject.AddComponent<Shadow>();
-        var progress = UIBuild.CreateText(go.transform, "Progress", "", new Vector2(320, 44), 30, TextAnchor.MiddleCenter);
-        progress.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-50, 20), new Vector2(320, 44), new Vector2(1, 0.5f));
-        progress.color = Ink;
-        progress.gameObject.AddComponent<Shadow>();
+        var progress = Label(go.transform, "Progress", "", new Vector2(1, 0.5f), new Vector2(-50, 20), new Vector2(320, 44), 30, TextAnchor.MiddleCenter, Ink);
         var bar = UIBuild.CreateSlider(go.transform, "Bar", new Vector2(320, 36), 0, 1, 0);
         bar.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-50, -22), new Vector2(320, 36), new Vector2(1, 0.5f));
         bar.interactable = false;
@@ -61,10 +52,7 @@ public static partial class MenuScene
 
         var panel = Panel(root, "AchievementsPanel", windows, Achievements, back: Main);
         var box = Box(panel.transform, L("ACHIEVEMENTS", "ДОСТИЖЕНИЯ"), new Vector2(1500, 1010));
-        var max = UIBuild.CreateText(box.transform, "MaxText", "", new Vector2(260, 80), 52, TextAnchor.MiddleRight);
-        max.rectTransform.Place(new Vector2(1, 1), new Vector2(-50, -28), new Vector2(260, 80), new Vector2(1, 1));
-        max.color = Ink;
-        max.gameObject.AddComponent<Shadow>();
+        var max = Label(box.transform, "MaxText", "", new Vector2(1, 1), new Vector2(-50, -28), new Vector2(260, 80), 52, TextAnchor.MiddleRight, Ink);
         list.MaxText = max;
 
         var filters = new[]
@@ -76,17 +64,9 @@ public static partial class MenuScene
         for (int i = 0; i < filters.Length; i++)
             filters[i].rectTransform.Place(new Vector2(0.5f, 1), new Vector2((i - 1) * 430, -130), new Vector2(400, 80), new Vector2(0.5f, 1));
 
-        var scroll = UIBuild.CreateScrollView(box.transform, "List", new Vector2(1400, 620), grid: false, barWidth: 28);
-        scroll.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(1400, 620), new Vector2(0.5f, 1));
-        scroll.GetComponent<Image>()!.color = new Color(0, 0, 0, 0.25f);
-        var vlg = scroll.content!.GetComponent<VerticalLayoutGroup>()!;
-        vlg.spacing = 10;
-        vlg.padding = new RectOffset(12, 12, 12, 12);
-        StyleBar(scroll.verticalScrollbar!);
+        var (scroll, error) = RowList(box.transform, "List", -230, new Vector2(1400, 620), 10, new RectOffset(12, 12, 12, 12), 28, L("NOTHING HERE YET", "ЗДЕСЬ ПОКА ПУСТО"));
+        error.gameObject.name = "ErrorText";
         list.Content = scroll.content;
-        var error = UIBuild.CreateText(scroll.transform, "ErrorText", L("NOTHING HERE YET", "ЗДЕСЬ ПОКА ПУСТО"), new Vector2(1200, 200), 44, TextAnchor.MiddleCenter);
-        error.color = Dim;
-        error.gameObject.SetActive(false);
         list.ErrorText = error.gameObject;
 
         BackButton(box.transform, L("BACK", "НАЗАД"), () => mm.ChangeWindow(Main));

@@ -20,22 +20,13 @@ public static partial class MenuScene
         bg.sprite = Art.Get("ui_white");
         bg.color = new Color(1, 1, 1, 0.08f);
         bg.raycastTarget = false;
-        var rank = UIBuild.CreateText(go.transform, "Rank", "", new Vector2(130, 50), 36, TextAnchor.MiddleLeft);
-        rank.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(130, 50), new Vector2(0, 0.5f));
-        rank.color = Gold;
-        rank.gameObject.AddComponent<Shadow>();
+        var rank = Label(go.transform, "Rank", "", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(130, 50), 36, TextAnchor.MiddleLeft, Gold);
         var picture = UIBuild.CreateImage(go.transform, "Picture", Art.Get("ui_heart_full"), new Vector2(48, 48));
         picture.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(160, 0), new Vector2(48, 48), new Vector2(0, 0.5f));
         picture.raycastTarget = false;
-        var name = UIBuild.CreateText(go.transform, "Name", "", new Vector2(820, 50), 32, TextAnchor.MiddleLeft);
-        name.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(230, 0), new Vector2(820, 50), new Vector2(0, 0.5f));
-        name.color = Ink;
+        var name = Label(go.transform, "Name", "", new Vector2(0, 0.5f), new Vector2(230, 0), new Vector2(820, 50), 32, TextAnchor.MiddleLeft, Ink);
         name.verticalOverflow = VerticalWrapMode.Truncate;
-        name.gameObject.AddComponent<Shadow>();
-        var score = UIBuild.CreateText(go.transform, "Score", "", new Vector2(280, 50), 36, TextAnchor.MiddleRight);
-        score.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(280, 50), new Vector2(1, 0.5f));
-        score.color = Ink;
-        score.gameObject.AddComponent<Shadow>();
+        var score = Label(go.transform, "Score", "", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(280, 50), 36, TextAnchor.MiddleRight, Ink);
         return go;
     });
 
@@ -53,27 +44,16 @@ public static partial class MenuScene
         board.SelectLevel = level;
         level.onValueChanged.AddListener(_ => board.UpdateScoreboard(level));
 
-        var mine = UIBuild.CreateText(box.transform, "PlayerResult", L("NOT SIGNED IN", "ВХОД НЕ ВЫПОЛНЕН"), new Vector2(520, 84), 36, TextAnchor.MiddleCenter);
-        mine.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(40, -130), new Vector2(520, 84), new Vector2(0.5f, 1));
-        mine.color = Gold;
-        mine.gameObject.AddComponent<Shadow>();
+        var mine = Label(box.transform, "PlayerResult", L("NOT SIGNED IN", "ВХОД НЕ ВЫПОЛНЕН"), new Vector2(0.5f, 1), new Vector2(40, -130), new Vector2(520, 84), 36, TextAnchor.MiddleCenter, Gold);
         board.PlayerResult = mine;
 
         // Every level at once, on the games service's own screen.
         var all = MakeButton(box.transform, "AllBoards", L("ALL LEVELS", "ВСЕ УРОВНИ"), new Vector2(380, 84), 34, mm.LeaderBoard);
         all.rectTransform.Place(new Vector2(1, 1), new Vector2(-50, -130), new Vector2(380, 84), new Vector2(1, 1));
 
-        var list = UIBuild.CreateScrollView(box.transform, "Scores", new Vector2(1400, 640), grid: false, barWidth: 20);
-        list.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -236), new Vector2(1400, 640), new Vector2(0.5f, 1));
-        list.GetComponent<Image>()!.color = new Color(0, 0, 0, 0.25f);
-        var vlg = list.content!.GetComponent<VerticalLayoutGroup>()!;
-        vlg.spacing = 6;
-        vlg.padding = new RectOffset(10, 10, 8, 8);
-        StyleBar(list.verticalScrollbar!);
+        var (list, none) = RowList(box.transform, "Scores", -236, new Vector2(1400, 640), 6, new RectOffset(10, 10, 8, 8), 20, L("NO SCORES ON THIS LEVEL YET", "НА ЭТОМ УРОВНЕ ПОКА НЕТ РЕЗУЛЬТАТОВ"));
+        none.gameObject.name = "ResultNotFoundText";
         board.content = list.content;
-        var none = UIBuild.CreateText(list.transform, "ResultNotFoundText", L("NO SCORES ON THIS LEVEL YET", "НА ЭТОМ УРОВНЕ ПОКА НЕТ РЕЗУЛЬТАТОВ"), new Vector2(1300, 200), 44, TextAnchor.MiddleCenter);
-        none.color = Dim;
-        none.gameObject.SetActive(false);
         board.ResultNotFoundText = none.gameObject;
         var loading = UIBuild.CreateText(list.transform, "Loader", L("LOADING...", "ЗАГРУЗКА..."), new Vector2(1300, 200), 44, TextAnchor.MiddleCenter);
         loading.color = Gold;

@@ -50,4 +50,30 @@ public static partial class MenuScene
         var board = mm.GetComponent<Scoreboard>();
         if (board?.SelectLevel != null) board.UpdateScoreboard(board.SelectLevel);
     }
+
+    /// <summary>A dimmed, scrolling list of rows under a panel's controls, with a message text over it kept hidden.</summary>
+    private static (ScrollRect List, Text Message) RowList(Transform box, string name, float top, Vector2 size, float spacing, RectOffset padding, float barWidth, string message)
+    {
+        var list = UIBuild.CreateScrollView(box, name, size, grid: false, barWidth: barWidth);
+        list.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, top), size, new Vector2(0.5f, 1));
+        list.GetComponent<Image>()!.color = new Color(0, 0, 0, 0.25f);
+        var vlg = list.content!.GetComponent<VerticalLayoutGroup>()!;
+        vlg.spacing = spacing;
+        vlg.padding = padding;
+        StyleBar(list.verticalScrollbar!);
+        var text = UIBuild.CreateText(list.transform, "Message", message, new Vector2(size.X - 100, 200), 44, TextAnchor.MiddleCenter);
+        text.color = Dim;
+        text.gameObject.SetActive(false);
+        return (list, text);
+    }
+
+    /// <summary>A label placed by its anchor (which is also its pivot), in a colour, with the menu's drop shadow.</summary>
+    private static Text Label(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, int fontSize, TextAnchor align, Color color)
+    {
+        var t = UIBuild.CreateText(parent, name, text, size, fontSize, align);
+        t.rectTransform.Place(anchor, position, size, anchor);
+        t.color = color;
+        t.gameObject.AddComponent<Shadow>();
+        return t;
+    }
 }

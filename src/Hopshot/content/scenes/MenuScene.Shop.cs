@@ -79,10 +79,7 @@ public static partial class MenuScene
         var stats = Framed(box.transform, "Stats", new Vector2(460, rowsHeight));
         stats.rectTransform.Place(new Vector2(1, 1), new Vector2(-40, -124), new Vector2(460, rowsHeight), new Vector2(1, 1));
         stats.color = new Color(0.8f, 0.82f, 0.9f, 0.9f);
-        var now = UIBuild.CreateText(stats.transform, "Heading", L("YOU HAVE NOW", "СЕЙЧАС У ВАС"), new Vector2(420, 60), 40, TextAnchor.MiddleCenter);
-        now.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(420, 60), new Vector2(0.5f, 1));
-        now.color = Gold;
-        now.gameObject.AddComponent<Shadow>();
+        var now = Label(stats.transform, "Heading", L("YOU HAVE NOW", "СЕЙЧАС У ВАС"), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(420, 60), 40, TextAnchor.MiddleCenter, Gold);
         shop.StatsText = StatsLabel(stats.transform, "StatsText", -100);
         shop.StatsText2 = StatsLabel(stats.transform, "StatsText2", -420);
 
@@ -133,10 +130,7 @@ public static partial class MenuScene
         image.raycastTarget = false;
         block.ShopImage = image;
 
-        var title = UIBuild.CreateText(row.transform, "Name", caption, new Vector2(450, 48), 36, TextAnchor.MiddleLeft);
-        title.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(116, 20), new Vector2(450, 48), new Vector2(0, 0.5f));
-        title.color = Gold;
-        title.gameObject.AddComponent<Shadow>();
+        var title = Label(row.transform, "Name", caption, new Vector2(0, 0.5f), new Vector2(116, 20), new Vector2(450, 48), 36, TextAnchor.MiddleLeft, Gold);
         var next = UIBuild.CreateText(row.transform, "UpgradeText", "", new Vector2(450, 40), 28, TextAnchor.MiddleLeft);
         next.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(116, -22), new Vector2(450, 40), new Vector2(0, 0.5f));
         next.color = Ink;
@@ -158,10 +152,7 @@ public static partial class MenuScene
         // The price and the button, or for the last three upgrades until level 16 a lock in their place.
         var buy = UIBuild.Child(row.transform, "Buy");
         buy.Rect().Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(520, 80), new Vector2(1, 0.5f));
-        var price = UIBuild.CreateText(buy.transform, "PriceText", "", new Vector2(250, 60), 32, TextAnchor.MiddleRight);
-        price.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(250, 60), new Vector2(0, 0.5f));
-        price.color = Ink;
-        price.gameObject.AddComponent<Shadow>();
+        var price = Label(buy.transform, "PriceText", "", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(250, 60), 32, TextAnchor.MiddleRight, Ink);
         block.PriceText = price;
         var button = MakeButton(buy.transform, "BuyButton", "", new Vector2(250, 80), 32);
         button.rectTransform.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(250, 80), new Vector2(1, 0.5f));
@@ -175,10 +166,7 @@ public static partial class MenuScene
             shade.sprite = Art.Get("ui_button");
             shade.type = ImageType.Sliced;
             shade.color = new Color(0.45f, 0.46f, 0.52f);
-            var lockText = UIBuild.CreateText(locked.transform, "Text", L("OPENS AT LEVEL 16", "ОТКРОЕТСЯ НА УРОВНЕ 16"), new Vector2(440, 70), 30, TextAnchor.MiddleCenter);
-            lockText.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(440, 70), new Vector2(1, 0.5f));
-            lockText.color = Ink;
-            lockText.gameObject.AddComponent<Shadow>();
+            var lockText = Label(locked.transform, "Text", L("OPENS AT LEVEL 16", "ОТКРОЕТСЯ НА УРОВНЕ 16"), new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(440, 70), 30, TextAnchor.MiddleCenter, Ink);
             var padlock = Padlock(locked.transform);
             padlock.Rect().Place(new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(48, 60), new Vector2(0, 0.5f));
             var gate = row.gameObject.AddComponent<ShopNeedLVL>();
