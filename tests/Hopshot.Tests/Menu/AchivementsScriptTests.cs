@@ -125,4 +125,23 @@ public class AchivementsScriptTests
         Assert.Equal("Interface", popup.transform.parent!.gameObject.name);
         Assert.Equal("SHOPPER", popup.GetComponentsInChildren<Text>(true)[0].text);
     }
+
+    [Fact]
+    public void TheKeysWalkDownTheListAndScrollIt()
+    {
+        using var rig = new MenuRig(() => PlayerPrefs.SetString(PrefKeys.Lang, "eng"));
+        rig.Click(rig.Control<Button>(MenuScene.Main, "Achievements"));
+        Assert.Equal(new[] { MenuScene.Achievements }, rig.Shown());
+        var screen = Screen(rig);
+        var scroll = screen.Content!.gameObject.GetComponentInParent<ScrollRect>()!;
+        Assert.Equal(21, Rows(screen).Length);
+        float top = scroll.verticalNormalizedPosition;
+        for (int i = 0; i < 12; i++) rig.Key(UiKey.Down);
+        var focused = rig.World.UI.selected!;
+        Assert.StartsWith("Achievement ", focused.gameObject.name);
+        Assert.True(scroll.verticalNormalizedPosition < top, "the list did not scroll to the focused row");
+        // Back from the list is the main panel.
+        rig.Key(UiKey.Cancel);
+        Assert.Equal(new[] { MenuScene.Main }, rig.Shown());
+    }
 }

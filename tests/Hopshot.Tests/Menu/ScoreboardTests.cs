@@ -182,4 +182,27 @@ public class ScoreboardTests
         Assert.Equal("Ann(" + Board(1) + ")", Texts(rows[0])[1]);
         Assert.Equal("#2", Texts(rows[1])[0]);
     }
+
+    [Fact]
+    public void TheKeysPickAnotherLevelAndItsScoresCome()
+    {
+        var (rig, service, board) = Open(s =>
+        {
+            s.Boards[Board(1)] = HeldService.Scores(Board(1), 4);
+            s.Boards[Board(2)] = HeldService.Scores(Board(2), 7);
+        });
+        using var _r = rig;
+        rig.Click(rig.Control<Button>(MenuScene.Main, "Leaderboards"));
+        service.Release();
+        Assert.Equal(4, Rows(board).Length);
+        // The level choice has the focus: open it, one down, choose.
+        rig.Key(UiKey.Submit);
+        Assert.True(board.SelectLevel!.IsExpanded);
+        rig.Key(UiKey.Down);
+        rig.Key(UiKey.Submit);
+        Assert.Equal(1, board.SelectLevel.value);
+        service.Release();
+        Assert.Equal(7, Rows(board).Length);
+        Assert.Equal(Board(2), service.Asked[^1]);
+    }
 }
