@@ -45,7 +45,9 @@ public static partial class MenuScene
     public static readonly Template AchivementKeeper = new("AchivementManager", () =>
     {
         var go = new GameObject("AchivementManager");
-        go.AddComponent<AchivementManager>();
+        var keeper = go.AddComponent<AchivementManager>();
+        keeper.Achivements = AchievementsTemplates.Definitions();
+        keeper.AchivementShower = AchievementsTemplates.Popup;
         return go;
     });
 
@@ -203,9 +205,10 @@ public static partial class MenuScene
         var play = MakeButton(column, "Play", L("PLAY", "ИГРАТЬ"), new Vector2(560, 96), 52, () => mm.ChangeWindow(Campaign));
         MakeButton(column, "MyLevels", L("MY LEVELS", "МОИ УРОВНИ"), new Vector2(560, 96), 44, () => mm.ChangeWindow(MyLevels));
         MakeButton(column, "Editor", L("LEVEL EDITOR", "РЕДАКТОР"), new Vector2(560, 96), 44, () => EditNew(mm));
-        MakeButton(column, "Leaderboards", L("LEADERBOARDS", "РЕКОРДЫ"), new Vector2(560, 96), 44, mm.LeaderBoard);
+        MakeButton(column, "Leaderboards", L("LEADERBOARDS", "РЕКОРДЫ"), new Vector2(560, 96), 44, () => OpenLeaderboards(mm));
         MakeButton(column, "Settings", L("SETTINGS", "НАСТРОЙКИ"), new Vector2(560, 96), 44, () => mm.ChangeWindow(Settings));
         main.GetComponent<MenuPanel>()!.firstSelected = play;
+        BuildMeta(root, windows, mm, main, L);
 
         // ---- 1: campaign levels ----
         var campaign = Panel(root, "CampaignPanel", windows, Campaign, back: Main);
