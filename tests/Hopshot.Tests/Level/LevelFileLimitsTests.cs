@@ -42,7 +42,7 @@ public sealed class LevelFileLimitsTests : IDisposable
     public void ProblemsNameTheSameLineWhateverTheLineEnding(string ending)
     {
         var (_, problems) = ReadFile(Small.Replace("backdrop cave", "backdrop mars").Replace("\n", ending));
-        Assert.Equal("try.lvl:1: backdrop must be hills, cave or night, not 'mars'", Assert.Single(problems).ToString());
+        Assert.Equal("try.lvl:1: backdrop must be hills, cave, night, castle, ice or factory, not 'mars'", Assert.Single(problems).ToString());
     }
 
     public static TheoryData<string, string> TooLarge => new()
