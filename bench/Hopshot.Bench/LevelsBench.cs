@@ -6,10 +6,70 @@ namespace Hopshot.Bench;
 
 /// <summary>
 /// How long the largest campaign level takes to build headless, and how much faster than real time
-/// every level's recorded run replays.
+/// every level's recorded run replays. The build is timed twice: warm (the median of repeated builds
+/// in one process) and cold (the first build in a fresh process, art and sounds made, code compiled:
+/// what a player starting straight into the level waits for).
 /// </summary>
 public static class LevelsBench
 {
+    private const int ColdStarts = 5;
+
+    /// <summary>The child side of the cold figure: builds one level once and prints the milliseconds.</summary>
+    public static int RunCold(string file)
+    {
+        var sw = Stopwatch.StartNew();
+        using var world = new World();
+        using var scope = world.Enter();
+        var problems = new List<LevelProblem>();
+        var level = LevelScene.Read(file, problems);
+        if (level != null) LevelScene.Build(level, problems);
+        world.StepFixed(1);
+        sw.Stop();
+        if (problems.Count > 0 || level == null)
+        {
+            Console.Error.WriteLine(problems.Count > 0 ? problems[0].ToString() : $"cannot read {file}");
+            return 1;
+        }
+        Console.WriteLine(sw.Elapsed.TotalMilliseconds.ToString("0.00", CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    /// <summary>Median of fresh processes of <paramref name="dll"/> each building the level once; -1 when one fails.</summary>
+    private static double ColdLoadMs(string dll, string file)
+    {
+        var times = new List<double>();
+        for (int i = 0; i < ColdStarts; i++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { dll, "levels-cold", file }) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            if (p.ExitCode != 0 || !double.TryParse(output.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
+                return -1;
+            times.Add(ms);
+        }
+        times.Sort();
+        return times[times.Count / 2];
+    }
+
+    /// <summary>This benchmark published ahead of time into a temporary folder, as the desktop build ships.</summary>
+    private static string? PublishAheadOfTime()
+    {
+        var project = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "Hopshot.Bench.csproj"));
+        if (!File.Exists(project)) return null;
+        var output = Path.Combine(Path.GetTempPath(), "hopshot-bench-r2r-" + Environment.ProcessId);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        var dll = Path.Combine(output, "Hopshot.Bench.dll");
+        return p.ExitCode == 0 && File.Exists(dll) ? dll : null;
+    }
+
     public static int Run()
     {
         var files = Directory.GetFiles(LevelScene.LevelFolder, "level*.lvl").OrderBy(f => f).ToArray();
@@ -44,6 +104,16 @@ public static class LevelsBench
             if (i >= 2) times.Add(sw.Elapsed.TotalMilliseconds);
         }
         times.Sort();
+        // Cold twice: as this build runs (compiled as it goes), and as the game ships (published
+        // ahead of time, as the desktop build is); the shipped figure is the one a player feels.
+        double coldJit = ColdLoadMs(typeof(LevelsBench).Assembly.Location, largest);
+        var shipped = PublishAheadOfTime();
+        double cold = shipped == null ? -1 : ColdLoadMs(shipped, largest);
+        if (coldJit < 0 || cold < 0)
+        {
+            Console.Error.WriteLine("the cold load in a fresh process failed");
+            return 1;
+        }
 
         double gameTime = 0, wallTime = 0;
         int runs = 0;
@@ -62,9 +132,9 @@ public static class LevelsBench
 
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(ci,
-            "{{\"bench\":\"levels\",\"level\":\"{0}\",\"level_load_ms\":{1:0.00},\"level_load_ms_min\":{2:0.00},\"runs\":{3},\"replayed_game_s\":{4:0.0},\"replay_wall_s\":{5:0.00},\"replay_speedup\":{6:0.0}}}",
+            "{{\"bench\":\"levels\",\"level\":\"{0}\",\"cold_load_ms\":{7:0.00},\"cold_load_ms_jit\":{9:0.00},\"cold_starts\":{8},\"level_load_ms\":{1:0.00},\"level_load_ms_min\":{2:0.00},\"runs\":{3},\"replayed_game_s\":{4:0.0},\"replay_wall_s\":{5:0.00},\"replay_speedup\":{6:0.0}}}",
             Path.GetFileName(largest), times[times.Count / 2], times[0], runs, gameTime, wallTime,
-            wallTime > 0 ? gameTime / wallTime : 0));
+            wallTime > 0 ? gameTime / wallTime : 0, cold, ColdStarts, coldJit));
         return 0;
     }
 }

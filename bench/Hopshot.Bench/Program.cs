@@ -10,6 +10,7 @@ public static class Program
             "engine" => EngineBench.Run(),
             "fire" => FireBench.Run(),
             "levels" => LevelsBench.Run(),
+            "levels-cold" when args.Length > 1 => LevelsBench.RunCold(args[1]),
             "stress" => StressBench.Run(),
             "host" => HostBench.Run(),
             _ => Unknown(name),
