@@ -131,7 +131,7 @@ public static class StressBench
     /// The hero's player: runs one way to the end of the floor, then the other, hopping now and then
     /// (over the fire the harpoons leave) and firing throughout.
     /// </summary>
-    private sealed class Runner(ScriptedInput input, Transform hero)
+    internal sealed class Runner(ScriptedInput input, Transform hero)
     {
         private static readonly Vector2 Fire = new(1100, 100), Left = new(200, 100), Right = new(550, 100), Jump = new(1700, 100);
         private readonly Vector2[] _right = [Right, Fire], _rightJump = [Right, Jump, Fire];
@@ -167,9 +167,10 @@ public static class StressBench
         }
     }
 
-    private static Figures Measure(bool projectiles, float seconds)
+    /// <summary>The scene, loaded, and the hero's player to steer it before every frame.</summary>
+    internal static (World World, Runner Runner) Scene(bool projectiles)
     {
-        using var world = new World();
+        var world = new World();
         // The hero takes its hits without dying, so the scene never reloads during the run.
         world.Prefs.SetInt(PrefKeys.CheatHP, 1);
         world.Prefs.SetInt(PrefKeys.UpgBullets, 3);
@@ -232,7 +233,13 @@ public static class StressBench
         });
         world.LoadSceneNow(0);
         using (world.Enter()) RunThrough(hero!, world);
-        var runner = new Runner(input, hero.transform);
+        return (world, new Runner(input, hero.transform));
+    }
+
+    private static Figures Measure(bool projectiles, float seconds)
+    {
+        var (world, runner) = Scene(projectiles);
+        using var _ = world;
         var watcher = new Watcher();
         using (world.Enter()) watcher.Find(world);
 

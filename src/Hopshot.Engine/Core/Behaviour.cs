@@ -81,14 +81,29 @@ internal sealed class BehaviourInfo
 {
     private static readonly Dictionary<Type, BehaviourInfo> Cache = new();
     public bool Update, FixedUpdate, LateUpdate, Triggers, Collisions, Visibility;
+    /// <summary>Which of the six contact callbacks are overridden, one bit each: trigger Enter, Stay, Exit, then collision Enter, Stay, Exit.</summary>
+    public byte Contacts;
+
+    public const int TriggerEnterBit = 0, CollisionEnterBit = 3;
+
+    /// <summary>Whether the contact callback <paramref name="bit"/> (an Enter bit plus the phase) is overridden.</summary>
+    public bool Has(int bit) => (Contacts & (1 << bit)) != 0;
 
     public static BehaviourInfo Of(Type t)
     {
         lock (Cache)
         {
             if (Cache.TryGetValue(t, out var info)) return info;
+            string[] contacts =
+            [
+                nameof(Behaviour.OnTriggerEnter2D), nameof(Behaviour.OnTriggerStay2D), nameof(Behaviour.OnTriggerExit2D),
+                nameof(Behaviour.OnCollisionEnter2D), nameof(Behaviour.OnCollisionStay2D), nameof(Behaviour.OnCollisionExit2D),
+            ];
+            byte bits = 0;
+            for (int i = 0; i < contacts.Length; i++) if (Overrides(t, contacts[i])) bits |= (byte)(1 << i);
             info = new BehaviourInfo
             {
+                Contacts = bits,
                 Update = Overrides(t, nameof(Behaviour.Update)),
                 FixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate)),
                 LateUpdate = Overrides(t, nameof(Behaviour.LateUpdate)),

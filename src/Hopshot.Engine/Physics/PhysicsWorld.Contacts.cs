@@ -184,6 +184,8 @@ public sealed partial class PhysicsWorld
         {
             if (comps[i] is not Behaviour b || !b._info.Triggers || !b._awoken || b._removed) continue;
             if (go._destroyed) return;
+            if (_owner.Trace != null && b._info.Has(BehaviourInfo.TriggerEnterBit + (int)phase))
+                _owner.Trace.Called(b, (TracedCall)((int)TracedCall.TriggerEnter + (int)phase), other);
             try
             {
                 switch (phase)
@@ -213,6 +215,8 @@ public sealed partial class PhysicsWorld
         {
             if (comps[i] is not Behaviour b || !b._info.Collisions || !b._awoken || b._removed) continue;
             if (go._destroyed) return;
+            if (_owner.Trace != null && b._info.Has(BehaviourInfo.CollisionEnterBit + (int)phase))
+                _owner.Trace.Called(b, (TracedCall)((int)TracedCall.CollisionEnter + (int)phase), coll.collider);
             try
             {
                 switch (phase)
