@@ -20,7 +20,8 @@ public static class EngineBench
 {
     private const int Bodies = 200;
     private const int Columns = 20;
-    private const int WarmupSteps = 400;
+    // Long enough that both sides run fully optimised code when the timing starts.
+    private const int WarmupSteps = 3000;
     private const int Rounds = 15;
     private const int StepsPerRound = 200;
     private const int NudgeEvery = 50;
