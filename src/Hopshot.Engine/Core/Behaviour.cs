@@ -34,9 +34,17 @@ public abstract class Behaviour : Component
     protected internal virtual void OnBecameInvisible() { }
 
     /// <summary>Starts a timed sequence; it runs up to its first wait at once.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine)
+    public Coroutine StartCoroutine(IEnumerator routine) => Run(new Coroutine(this, routine));
+
+    /// <summary>Runs an ended sequence of this behaviour again with <paramref name="routine"/>, as a fresh one would run.</summary>
+    internal Coroutine StartAgain(Coroutine co, IEnumerator routine)
     {
-        var co = new Coroutine(this, routine);
+        co.Rearm(routine);
+        return Run(co);
+    }
+
+    private Coroutine Run(Coroutine co)
+    {
         if (!gameObject.activeInHierarchy || _removed)
         {
             Log.Warning($"coroutine not started: {gameObject.name} is inactive");
@@ -45,6 +53,7 @@ public abstract class Behaviour : Component
         }
         _coroutines.Add(co);
         gameObject.world.Coroutines.Add(co);
+        co.Listed = true;
         co.Advance(gameObject.world);
         return co;
     }

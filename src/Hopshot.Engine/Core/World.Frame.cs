@@ -161,7 +161,12 @@ public sealed partial class World
             Trace?.Called(owner, TracedCall.Resume, null);
             co.Advance(this);
         }
-        list.RemoveAll(static c => c.Finished);
+        list.RemoveAll(static c =>
+        {
+            if (!c.Finished) return false;
+            c.Listed = false;
+            return true;
+        });
         foreach (var b in _behaviours)
             if (b._coroutines.Count > 0) b._coroutines.RemoveAll(static c => c.Finished);
     }
