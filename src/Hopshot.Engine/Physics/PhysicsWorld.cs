@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.ContactManager.ContactFilter = ContactFilter;
         _rayCallback = RayCallback;
         _queryCallback = QueryCallback;
+        _containsCallback = ContainsCallback;
         HookPairs();
     }
 
