@@ -233,7 +233,7 @@ public static class StressBench
         });
         world.LoadSceneNow(0);
         using (world.Enter()) RunThrough(hero!, world);
-        return (world, new Runner(input, hero.transform));
+        return (world, new Runner(input, hero!.transform));
     }
 
     private static Figures Measure(bool projectiles, float seconds)

@@ -51,7 +51,7 @@ public static class DesktopHost
         bool isolated = o.Record != null || replayRun != null;
         var prefs = isolated ? PrefStore.InMemory() : OpenPrefs(o.DataDir);
         ulong seed = replayRun?.Seed ?? o.Seed;
-        var cache = new ContentCache(ContentCache.DefaultFolder(), ContentCache.BuildKeyOf(typeof(Hopshot.Art).Assembly, typeof(World).Assembly));
+        var cache = new ContentCache(o.DataDir != null ? Path.Combine(o.DataDir, "cache") : ContentCache.DefaultFolder(), ContentCache.BuildKeyOf(typeof(Hopshot.Art).Assembly, typeof(World).Assembly));
         var world = new World(new WorldOptions { Seed = seed, Prefs = prefs, ScreenWidth = o.Width, ScreenHeight = o.Height, ContentCache = cache });
         int scene;
         try
