@@ -7,18 +7,23 @@ namespace Hopshot.Bench;
 /// <summary>
 /// How long the largest campaign level takes to build headless, and how much faster than real time
 /// every level's recorded run replays. The build is timed twice: warm (the median of repeated builds
-/// in one process) and cold (the first build in a fresh process, art and sounds made, code compiled:
-/// what a player starting straight into the level waits for).
+/// in one process) and cold (the first build in a fresh process, code compiled, pictures and sounds
+/// made or read from the content cache: what a player starting straight into the level waits for),
+/// as published (ahead-of-time code, as the desktop build ships) and as compiled on the go.
 /// </summary>
 public static class LevelsBench
 {
     private const int ColdStarts = 5;
 
-    /// <summary>The child side of the cold figure: builds one level once and prints the milliseconds.</summary>
-    public static int RunCold(string file)
+    /// <summary>
+    /// The child side of the cold figure: builds one level once and prints the milliseconds, with the
+    /// content cache in <paramref name="cacheDir"/> as the game keeps it.
+    /// </summary>
+    public static int RunCold(string file, string cacheDir)
     {
         var sw = Stopwatch.StartNew();
-        using var world = new World();
+        var cache = new ContentCache(cacheDir, ContentCache.BuildKeyOf(typeof(Hopshot.Art).Assembly, typeof(World).Assembly));
+        using var world = new World(new WorldOptions { ContentCache = cache });
         using var scope = world.Enter();
         var problems = new List<LevelProblem>();
         var level = LevelScene.Read(file, problems);
@@ -34,23 +39,35 @@ public static class LevelsBench
         return 0;
     }
 
-    /// <summary>Median of fresh processes of <paramref name="dll"/> each building the level once; -1 when one fails.</summary>
-    private static double ColdLoadMs(string dll, string file)
+    /// <summary>
+    /// Fresh processes of <paramref name="dll"/>, each building the level once: the first with an
+    /// empty content cache (the first start of a new build), then the median of starts that find it
+    /// filled (every later start). -1 when one fails.
+    /// </summary>
+    private static (double First, double Median) ColdLoadMs(string dll, string file)
     {
-        var times = new List<double>();
-        for (int i = 0; i < ColdStarts; i++)
+        var cacheDir = Path.Combine(Path.GetTempPath(), $"hopshot-bench-cache-{Environment.ProcessId}-{Path.GetFileName(Path.GetDirectoryName(dll))}");
+        try
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { dll, "levels-cold", file }) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            string output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            if (p.ExitCode != 0 || !double.TryParse(output.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
-                return -1;
-            times.Add(ms);
+            var times = new List<double>();
+            for (int i = 0; i <= ColdStarts; i++)
+            {
+                var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+                foreach (var a in new[] { dll, "levels-cold", file, cacheDir }) psi.ArgumentList.Add(a);
+                using var p = Process.Start(psi)!;
+                string output = p.StandardOutput.ReadToEnd();
+                p.WaitForExit();
+                if (p.ExitCode != 0 || !double.TryParse(output.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
+                    return (-1, -1);
+                times.Add(ms);
+            }
+            var warm = times.Skip(1).OrderBy(t => t).ToList();
+            return (times[0], warm[warm.Count / 2]);
         }
-        times.Sort();
-        return times[times.Count / 2];
+        finally
+        {
+            try { Directory.Delete(cacheDir, true); } catch (DirectoryNotFoundException) { }
+        }
     }
 
     /// <summary>This benchmark published ahead of time into a temporary folder, as the desktop build ships.</summary>
@@ -106,9 +123,10 @@ public static class LevelsBench
         times.Sort();
         // Cold twice: as this build runs (compiled as it goes), and as the game ships (published
         // ahead of time, as the desktop build is); the shipped figure is the one a player feels.
-        double coldJit = ColdLoadMs(typeof(LevelsBench).Assembly.Location, largest);
+        var (coldJitFirst, coldJit) = ColdLoadMs(typeof(LevelsBench).Assembly.Location, largest);
         var shipped = PublishAheadOfTime();
-        double cold = shipped == null ? -1 : ColdLoadMs(shipped, largest);
+        var (coldFirst, cold) = shipped == null ? (-1, -1) : ColdLoadMs(shipped, largest);
+        if (shipped != null) try { Directory.Delete(Path.GetDirectoryName(shipped)!, true); } catch (IOException) { }
         if (coldJit < 0 || cold < 0)
         {
             Console.Error.WriteLine("the cold load in a fresh process failed");
@@ -132,9 +150,9 @@ public static class LevelsBench
 
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(ci,
-            "{{\"bench\":\"levels\",\"level\":\"{0}\",\"cold_load_ms\":{7:0.00},\"cold_load_ms_jit\":{9:0.00},\"cold_starts\":{8},\"level_load_ms\":{1:0.00},\"level_load_ms_min\":{2:0.00},\"runs\":{3},\"replayed_game_s\":{4:0.0},\"replay_wall_s\":{5:0.00},\"replay_speedup\":{6:0.0}}}",
+            "{{\"bench\":\"levels\",\"level\":\"{0}\",\"cold_load_ms\":{7:0.00},\"cold_load_ms_empty_cache\":{10:0.00},\"cold_load_ms_jit\":{9:0.00},\"cold_load_ms_jit_empty_cache\":{11:0.00},\"cold_starts\":{8},\"level_load_ms\":{1:0.00},\"level_load_ms_min\":{2:0.00},\"runs\":{3},\"replayed_game_s\":{4:0.0},\"replay_wall_s\":{5:0.00},\"replay_speedup\":{6:0.0}}}",
             Path.GetFileName(largest), times[times.Count / 2], times[0], runs, gameTime, wallTime,
-            wallTime > 0 ? gameTime / wallTime : 0, cold, ColdStarts, coldJit));
+            wallTime > 0 ? gameTime / wallTime : 0, cold, ColdStarts, coldJit, coldFirst, coldJitFirst));
         return 0;
     }
 }
