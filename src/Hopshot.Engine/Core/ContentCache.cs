@@ -47,7 +47,7 @@ public sealed class ContentCache
     private string PathOf(string name) => Path.Combine(_folder, name + ".bin");
 
     /// <summary>The bytes stored under <paramref name="name"/> by this build, or null when there are none to trust.</summary>
-    public byte[]? Read(string name)
+    public ArraySegment<byte>? Read(string name)
     {
         byte[] file;
         try
@@ -96,7 +96,7 @@ public sealed class ContentCache
         }
     }
 
-    private byte[]? Unwrap(byte[] file)
+    private ArraySegment<byte>? Unwrap(byte[] file)
     {
         var span = file.AsSpan();
         if (span.Length < 16 || BinaryPrimitives.ReadUInt32LittleEndian(span) != Magic) return null;
@@ -105,8 +105,8 @@ public sealed class ContentCache
         if (keyLength != _key.Length || length < 0 || 16L + keyLength + 8 + length != span.Length) return null;
         if (!span.Slice(16, keyLength).SequenceEqual(_key)) return null;
         ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(span[(16 + keyLength)..]);
-        var payload = span[(16 + keyLength + 8)..];
-        return Checksum(payload) == sum ? payload.ToArray() : null;
+        int start = 16 + keyLength + 8;
+        return Checksum(span[start..]) == sum ? new ArraySegment<byte>(file, start, file.Length - start) : (ArraySegment<byte>?)null;
     }
 
     /// <summary>A 64-bit mix of every byte, eight at a time (fast enough for megabytes at every start).</summary>

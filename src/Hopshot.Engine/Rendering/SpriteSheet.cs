@@ -53,11 +53,13 @@ public sealed class SpriteSheet
     }
 
     /// <summary>A sheet read back from <see cref="ToBytes"/>; null when the bytes do not describe one.</summary>
-    public static SpriteSheet? FromBytes(byte[] data)
+    public static SpriteSheet? FromBytes(byte[] data) => FromBytes(new ArraySegment<byte>(data));
+
+    public static SpriteSheet? FromBytes(ArraySegment<byte> data)
     {
         try
         {
-            using var ms = new MemoryStream(data, writable: false);
+            using var ms = new MemoryStream(data.Array!, data.Offset, data.Count, writable: false);
             using var r = new BinaryReader(ms, Encoding.UTF8);
             if (r.ReadInt32() != Version) return null;
             int pageCount = r.ReadInt32();
@@ -69,7 +71,7 @@ public sealed class SpriteSheet
                 if (sizes[i].W <= 0 || sizes[i].H <= 0 || sizes[i].W > 8192 || sizes[i].H > 8192) return null;
             }
             int count = r.ReadInt32();
-            if (count < 0 || count > data.Length / 36) return null; // 36: the least a sprite's entry takes
+            if (count < 0 || count > data.Count / 36) return null; // 36: the least a sprite's entry takes
             var entries = new (string Name, float Ppu, Vector2 Pivot, int Page, RectInt Rect)[count];
             for (int i = 0; i < count; i++)
                 entries[i] = (r.ReadString(), r.ReadSingle(), new Vector2(r.ReadSingle(), r.ReadSingle()), r.ReadInt32(),
@@ -90,10 +92,7 @@ public sealed class SpriteSheet
                 var page = pages[pageIndex];
                 if (rect.width <= 0 || rect.height <= 0 || rect.x < 0 || rect.y < 0 || rect.x + rect.width > page.Width || rect.y + rect.height > page.Height)
                     return null;
-                var image = new PixelImage(rect.width, rect.height);
-                for (int y = 0; y < rect.height; y++)
-                    page.Pixels.AsSpan((rect.y + y) * page.Width + rect.x, rect.width).CopyTo(image.Pixels.AsSpan(y * rect.width));
-                sprites.Add(new Sprite(name, image, ppu, pivot) { AtlasPage = pageIndex, AtlasRect = rect });
+                sprites.Add(new Sprite(name, page, pageIndex, rect, ppu, pivot));
             }
             return new SpriteSheet(pages, sprites);
         }

@@ -25,7 +25,7 @@ public sealed class ContentCacheTests : IDisposable
     {
         var cache = new ContentCache(_dir, "build-a");
         cache.Write("thing", Payload(length));
-        Assert.Equal(Payload(length), cache.Read("thing"));
+        Assert.Equal(Payload(length), cache.Read("thing")!.Value.ToArray());
         Assert.Null(cache.Read("other"));
     }
 
@@ -36,7 +36,7 @@ public sealed class ContentCacheTests : IDisposable
         var b = new ContentCache(_dir, "build-b");
         Assert.Null(b.Read("thing"));
         b.Write("thing", Payload(10));
-        Assert.Equal(Payload(10), b.Read("thing"));
+        Assert.Equal(Payload(10), b.Read("thing")!.Value.ToArray());
         Assert.Null(new ContentCache(_dir, "build-a").Read("thing"));
     }
 

@@ -24,17 +24,19 @@ internal static class ArtCache
         return ms.ToArray();
     }
 
-    public static (Dictionary<string, Sprite> Names, SpriteSheet Sheet)? Read(byte[] bytes)
+    public static (Dictionary<string, Sprite> Names, SpriteSheet Sheet)? Read(byte[] bytes) => Read(new ArraySegment<byte>(bytes));
+
+    public static (Dictionary<string, Sprite> Names, SpriteSheet Sheet)? Read(ArraySegment<byte> bytes)
     {
         try
         {
-            using var ms = new MemoryStream(bytes, writable: false);
+            using var ms = new MemoryStream(bytes.Array!, bytes.Offset, bytes.Count, writable: false);
             using var r = new BinaryReader(ms, Encoding.UTF8);
             int count = r.ReadInt32();
-            if (count < 0 || count > bytes.Length / 5) return null;
+            if (count < 0 || count > bytes.Count / 5) return null;
             var names = new (string Name, int Index)[count];
             for (int i = 0; i < count; i++) names[i] = (r.ReadString(), r.ReadInt32());
-            var sheet = SpriteSheet.FromBytes(r.ReadBytes(bytes.Length - (int)ms.Position));
+            var sheet = SpriteSheet.FromBytes(bytes.Slice((int)ms.Position));
             if (sheet == null) return null;
             var table = new Dictionary<string, Sprite>(count, StringComparer.Ordinal);
             foreach (var (name, i) in names)

@@ -90,8 +90,8 @@ public static partial class Sounds
     {
         var cache = World.HasCurrent ? World.Current.ContentCache : null;
         string entry = "sound-" + name;
-        if (cache?.Read(entry) is { Length: > 0 } bytes && bytes.Length % sizeof(float) == 0)
-            return System.Runtime.InteropServices.MemoryMarshal.Cast<byte, float>(bytes).ToArray();
+        if (cache?.Read(entry) is { Count: > 0 } bytes && bytes.Count % sizeof(float) == 0)
+            return System.Runtime.InteropServices.MemoryMarshal.Cast<byte, float>(bytes.AsSpan()).ToArray();
         var samples = recipe();
         cache?.Write(entry, System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()));
         return samples;
