@@ -128,10 +128,10 @@ public static class HostBench
         world.Dispose();
         Raylib.CloseWindow();
 
-        var shipped = PublishAheadOfTime();
+        var shipped = Published.Build("src/Hopshot.Desktop/Hopshot.Desktop.csproj", "Hopshot.Desktop.dll");
         var (firstEmpty, first) = shipped == null ? (-1, -1) : FirstFrameSeconds(shipped);
         var (_, firstJit) = FirstFrameSeconds(Path.Combine(AppContext.BaseDirectory, "Hopshot.Desktop.dll"));
-        if (shipped != null) try { Directory.Delete(Path.GetDirectoryName(shipped)!, true); } catch (IOException) { }
+        Published.Remove(shipped);
         double hostMs = Percentile(host, 0.5), plainMs = Percentile(plain, 0.5), bareMs = Percentile(bare, 0.5);
         double bareEffectsMs = Percentile(bareEffects, 0.5);
         var ci = CultureInfo.InvariantCulture;
@@ -206,23 +206,6 @@ public static class HostBench
         try { Directory.Delete(data, true); } catch (IOException) { }
         var warm = runs.Skip(1).Where(v => v >= 0).OrderBy(v => v).ToList();
         return (runs[0], warm.Count == 0 ? -1 : warm[warm.Count / 2]);
-    }
-
-    /// <summary>The desktop program published ahead of time into a temporary folder, as it ships.</summary>
-    private static string? PublishAheadOfTime()
-    {
-        var project = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Hopshot.Desktop", "Hopshot.Desktop.csproj"));
-        if (!File.Exists(project)) return null;
-        var output = Path.Combine(Path.GetTempPath(), "hopshot-bench-desktop-" + Environment.ProcessId);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-o", output })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        var dll = Path.Combine(output, "Hopshot.Desktop.dll");
-        return p.ExitCode == 0 && File.Exists(dll) ? dll : null;
     }
 
     private static bool HasXvfb() => (Environment.GetEnvironmentVariable("PATH") ?? "")

@@ -70,23 +70,6 @@ public static class LevelsBench
         }
     }
 
-    /// <summary>This benchmark published ahead of time into a temporary folder, as the desktop build ships.</summary>
-    private static string? PublishAheadOfTime()
-    {
-        var project = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "Hopshot.Bench.csproj"));
-        if (!File.Exists(project)) return null;
-        var output = Path.Combine(Path.GetTempPath(), "hopshot-bench-r2r-" + Environment.ProcessId);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        var dll = Path.Combine(output, "Hopshot.Bench.dll");
-        return p.ExitCode == 0 && File.Exists(dll) ? dll : null;
-    }
-
     public static int Run()
     {
         var files = Directory.GetFiles(LevelScene.LevelFolder, "level*.lvl").OrderBy(f => f).ToArray();
@@ -124,9 +107,10 @@ public static class LevelsBench
         // Cold twice: as this build runs (compiled as it goes), and as the game ships (published
         // ahead of time, as the desktop build is); the shipped figure is the one a player feels.
         var (coldJitFirst, coldJit) = ColdLoadMs(typeof(LevelsBench).Assembly.Location, largest);
-        var shipped = PublishAheadOfTime();
+        // Ahead-of-time code, as the desktop build's project file asks for when it is published.
+        var shipped = Published.Build("bench/Hopshot.Bench/Hopshot.Bench.csproj", "Hopshot.Bench.dll", "-p:PublishReadyToRun=true");
         var (coldFirst, cold) = shipped == null ? (-1, -1) : ColdLoadMs(shipped, largest);
-        if (shipped != null) try { Directory.Delete(Path.GetDirectoryName(shipped)!, true); } catch (IOException) { }
+        Published.Remove(shipped);
         if (coldJit < 0 || cold < 0)
         {
             Console.Error.WriteLine("the cold load in a fresh process failed");
