@@ -10,6 +10,7 @@ public static class Program
             "engine" => EngineBench.Run(),
             "fire" => FireBench.Run(),
             "levels" => LevelsBench.Run(),
+            "levels-cold" when args.Length > 2 => LevelsBench.RunCold(args[1], args[2]),
             "stress" => StressBench.Run(),
             "host" => HostBench.Run(),
             "scenebuild" => SceneBuildBench.Run(),

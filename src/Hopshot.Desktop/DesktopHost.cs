@@ -51,7 +51,8 @@ public static class DesktopHost
         bool isolated = o.Record != null || replayRun != null;
         var prefs = isolated ? PrefStore.InMemory() : OpenPrefs(o.DataDir);
         ulong seed = replayRun?.Seed ?? o.Seed;
-        var world = new World(new WorldOptions { Seed = seed, Prefs = prefs, ScreenWidth = o.Width, ScreenHeight = o.Height });
+        var cache = new ContentCache(o.DataDir != null ? Path.Combine(o.DataDir, "cache") : ContentCache.DefaultFolder(), ContentCache.BuildKeyOf(typeof(Hopshot.Art).Assembly, typeof(World).Assembly));
+        var world = new World(new WorldOptions { Seed = seed, Prefs = prefs, ScreenWidth = o.Width, ScreenHeight = o.Height, ContentCache = cache });
         int scene;
         try
         {
@@ -107,7 +108,9 @@ public static class DesktopHost
         world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var runs = new RunPlayback(world, mapper, o.Record, replayRun, seed, scene);
 
-        var renderer = new FrameRenderer(Hopshot.Art.All.Values.Concat(RenderCheckScene.Sprites));
+        // The game's pictures come packed from the content cache when it has them; else they are packed here.
+        var art = Hopshot.Art.All;
+        var renderer = Hopshot.Art.Sheet is { } sheet ? new FrameRenderer(sheet) : new FrameRenderer(art.Values.Concat(RenderCheckScene.Sprites));
         _renderer = renderer;
         var notices = new NoticeQueue();
         // Pictures made at run time belong to their scene; let them go when it does.
