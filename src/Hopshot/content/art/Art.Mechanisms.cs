@@ -30,10 +30,14 @@ public static partial class Art
             for (int i = 0; i < lanes.Length; i++)
             {
                 int y0 = (i * 13 + Cell - f * 8) % Cell;
-                for (int k = 0; k < 10; k++)
-                    air[lanes[i] + (k < 5 ? 0 : 1), (y0 + k) % Cell] = Pal.Alpha(k < 2 ? Pal.White : Pal.Ice, 170 - k * 12);
-                air[lanes[i] + 3, (y0 + 17) % Cell] = Pal.Alpha(Pal.White, 120);
-                air[lanes[i] + 3, (y0 + 18) % Cell] = Pal.Alpha(Pal.Ice, 90);
+                for (int k = 0; k < 12; k++)
+                {
+                    uint streak = Pal.Alpha(k < 3 ? Pal.White : Pal.Ice, 230 - k * 14);
+                    air[lanes[i] + (k < 6 ? 0 : 1), (y0 + k) % Cell] = streak;
+                    if (k < 6) air[lanes[i] + 1, (y0 + k) % Cell] = Pal.Alpha(Pal.Ice, 150 - k * 15);
+                }
+                air[lanes[i] + 3, (y0 + 18) % Cell] = Pal.Alpha(Pal.White, 170);
+                air[lanes[i] + 3, (y0 + 19) % Cell] = Pal.Alpha(Pal.Ice, 130);
             }
             Put(s, $"airflow{f}", air);
         }
