@@ -121,6 +121,17 @@ public class FanTests
     }
 
     [Fact]
+    public void AFanHumsInALoopFromTheStart()
+    {
+        using var rig = new HeroRig();
+        var fan = Fan(rig, new Vector3(3, 2, 0), f => f.Direction = 3);
+        var sound = fan.GetComponent<AudioSource>()!;
+        Assert.Equal("fan", sound.LastPlayed?.name);
+        Assert.True(sound.loop);
+        Assert.Equal(1, sound.PlayCount);
+    }
+
+    [Fact]
     public void AStoppedFanIsSilent()
     {
         using var rig = new HeroRig();

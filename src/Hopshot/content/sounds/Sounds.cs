@@ -42,6 +42,7 @@ public static partial class Sounds
         ["enemy_die"] = EnemyDie,
         ["button"] = Button,
         ["click"] = Click,
+        ["fan"] = FanHum,
         ["music_menu"] = MenuTune,
         ["music_level"] = LevelTune,
     };

@@ -289,8 +289,12 @@ public static class MechanismsTemplates
         var go = new GameObject(name) { layer = Physics2D.IgnoreRaycastLayer };
         var field = go.AddComponent<BoxCollider2D>();
         field.isTrigger = true;
+        // The hum loops from the start; the fan sets how loud the hero hears it.
         var sound = go.AddComponent<AudioSource>();
+        sound.clip = Sounds.Get("fan");
+        sound.loop = true;
         sound.volume = 0f;
+        sound.playOnAwake = true;
 
         var housing = new GameObject("Housing");
         housing.transform.SetParent(go.transform, false);
