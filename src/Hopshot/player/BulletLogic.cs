@@ -49,6 +49,8 @@ public sealed class BulletLogic : Behaviour
         }
 
         if (Array.IndexOf(PassThrough, other.tag) >= 0) return;
+        // A fan's field and a platform's rider zone are air: shots fly through them.
+        if (collision.isTrigger && (other.GetComponent<VintForce>() != null || other.GetComponent<MovingPlatform>() != null)) return;
 
         if (other.CompareTag("button"))
         {

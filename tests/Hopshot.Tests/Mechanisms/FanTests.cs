@@ -219,4 +219,17 @@ public class FanTests
         Assert.False(far.IsSeen);
         Assert.Equal(0f, MathX.Wrap360(far.transform.localEulerAngles.Z), 3);
     }
+
+    [Fact]
+    public void ShotsFlyThroughAFansAir()
+    {
+        using var rig = new HeroRig();
+        Fan(rig, new Vector3(6, -0.05f, 0), f => f.Direction = 3);
+        rig.Step();
+        var bullet = rig.Pool.GetFromPool(PoolObject.PlayerBullet, new Vector3(2, 4, 0))!;
+        bullet.GetComponent<Rigidbody2D>()!.velocity = new Vector2(20f, 0f);
+        rig.Step(20);
+        Assert.True(bullet.activeInHierarchy);
+        Assert.True(bullet.transform.position.X > 9f);
+    }
 }

@@ -19,7 +19,7 @@ public class PlatformTests
     private static float Blue(MovingPlatform p) => p.GetComponent<SpriteRenderer>()!.color.b;
 
     [Fact]
-    public void ThePlatformCarriesTheHeroAndAShooterButNotABullet()
+    public void ThePlatformCarriesTheHeroAndAShooter()
     {
         using var rig = new HeroRig();
         // a platform high over the floor, running right; the hero and a shooter stand on it
@@ -35,15 +35,24 @@ public class PlatformTests
         Assert.Equal(1f, moved, 3);
         Assert.Equal(heroX + moved, rig.Hero.transform.position.X, 1);
         Assert.Equal(shooterX + moved, shooter.transform.position.X, 1);
+    }
 
-        // a bullet crossing the rider zone keeps its own course
-        var bullet = rig.Pool.GetFromPool(PoolObject.PlayerBullet, new Vector3(p.transform.position.X, 12f, 0))!;
-        bullet.GetComponent<Rigidbody2D>()!.velocity = new Vector2(0f, -15f);
-        for (int i = 0; i < 12 && bullet.activeInHierarchy; i++)
+    [Fact]
+    public void ABulletSkimmingTheDeckFliesThroughTheRiderZone()
+    {
+        using var rig = new HeroRig();
+        var p = Platform(rig, new Vector2(10, 8), new Vector2(30, 8), new Vector2(10, 8), speed: 2f);
+        rig.Step();
+        var bullet = rig.Pool.GetFromPool(PoolObject.PlayerBullet, new Vector3(6f, 8.8f, 0))!;
+        bullet.GetComponent<Rigidbody2D>()!.velocity = new Vector2(20f, 0f);
+        for (int i = 0; i < 20; i++)
         {
             rig.Step();
             Assert.NotSame(p.transform, bullet.transform.parent);
         }
+        Assert.True(bullet.activeInHierarchy);
+        Assert.True(bullet.transform.position.X > p.transform.position.X + 3f);
+        Assert.Equal(1, p.transform.childCount);
     }
 
     [Fact]
