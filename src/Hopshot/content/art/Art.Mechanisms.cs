@@ -66,20 +66,8 @@ public static partial class Art
         gate.Rect(14, 2, 4, 28, Pal.Slate).Rect(15, 2, 1, 28, Pal.Light);
         Put(s, "gate", gate);
 
-        // Moving spike: a toothed steel ball with a red core.
-        var ball = new Canvas(Cell, Cell);
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.PI / 4f + MathF.PI / 8f;
-            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            var side = new Vector2(-dir.Y, dir.X);
-            var ctr = new Vector2(16, 16);
-            ball.Poly(Pal.Light, ctr + dir * 15.5f, ctr + dir * 7 + side * 3.5f, ctr + dir * 7 - side * 3.5f);
-        }
-        ball.Disc(16, 16, 9, Pal.Red);
-        ball.Outline(Pal.Ink);
-        ball.Shade(Pal.Red, Pal.Pink, Pal.DarkRed);
-        ball.Shade(Pal.Light, Pal.White, Pal.Stone);
+        // Moving spike: a toothed steel ball with a red core, its teeth between the mace's.
+        var ball = SpikedBall(MathF.PI / 8f, 7f, 3.5f, 9f, Pal.Red, Pal.Pink, Pal.DarkRed);
         ball.Disc(16, 16, 3, Pal.DarkRed).Disc(15, 15, 1.2f, Pal.Pink);
         Put(s, "moving_spike", ball);
 
@@ -112,5 +100,24 @@ public static partial class Art
         arrow.Outline(Pal.Ink);
         arrow.Rect(7, 2, 1, 6, Pal.Yellow);
         Put(s, "hint_arrow", arrow);
+    }
+
+    /// <summary>A ball of eight light teeth round a core, outlined and shaded: the mace and the moving spike.</summary>
+    private static Canvas SpikedBall(float turn, float toothBase, float toothHalfWidth, float core, uint body, uint light, uint dark)
+    {
+        var c = new Canvas(Cell, Cell);
+        var ctr = new Vector2(16, 16);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f + turn;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var side = new Vector2(-dir.Y, dir.X);
+            c.Poly(Pal.Light, ctr + dir * 15.5f, ctr + dir * toothBase + side * toothHalfWidth, ctr + dir * toothBase - side * toothHalfWidth);
+        }
+        c.Disc(16, 16, core, body);
+        c.Outline(Pal.Ink);
+        c.Shade(body, light, dark);
+        c.Shade(Pal.Light, Pal.White, Pal.Stone);
+        return c;
     }
 }

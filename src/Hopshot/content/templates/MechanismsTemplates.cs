@@ -47,10 +47,7 @@ public static class MechanismsTemplates
 
     public static readonly Template Button = new("Button", () =>
     {
-        var go = new GameObject("Button") { tag = "button" };
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = Art.Get("button_up");
-        sr.sortingOrder = 4;
+        var go = Pictured("Button", "button_up", 4, "button");
         var col = go.AddComponent<BoxCollider2D>();
         col.isTrigger = true;
         col.size = PlateSize;
@@ -165,10 +162,7 @@ public static class MechanismsTemplates
     /// <summary>A spiked ball on a path: permanent spikes, so bullets break on it and walkers jump it.</summary>
     public static readonly Template MovingSpike = new("MovingSpike", () =>
     {
-        var go = new GameObject("MovingSpike") { tag = "RedSpikes" };
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = Art.Get("moving_spike");
-        sr.sortingOrder = 4;
+        var go = Pictured("MovingSpike", "moving_spike", 4, "RedSpikes");
         go.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
         var col = go.AddComponent<CircleCollider2D>();
         col.isTrigger = true;
@@ -188,10 +182,8 @@ public static class MechanismsTemplates
 
     public static readonly Template Teleport = new("Teleport", () =>
     {
-        var go = new GameObject("Teleport") { tag = "Portal", layer = Physics2D.IgnoreRaycastLayer };
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = Art.Get("teleporter");
-        sr.sortingOrder = 3;
+        var go = Pictured("Teleport", "teleporter", 3, "Portal");
+        go.layer = Physics2D.IgnoreRaycastLayer;
         var col = go.AddComponent<BoxCollider2D>();
         col.isTrigger = true;
         col.size = TeleportZone;
@@ -215,19 +207,14 @@ public static class MechanismsTemplates
     /// <summary>Where a teleporter puts the hero down: his middle at the middle of its cell, so he stands on its floor.</summary>
     public static readonly Template TeleportEnd = new("TeleportEnd", () =>
     {
-        var go = new GameObject("TeleportEnd");
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = Art.Get("teleport_end");
-        sr.sortingOrder = 3;
+        var go = Pictured("TeleportEnd", "teleport_end", 3);
         return go;
     });
 
     public static readonly Template TeleportFlash = new("TeleportFlash", () =>
     {
-        var go = new GameObject("TeleportFlash");
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = Art.Get("teleport_flash");
-        sr.sortingOrder = 15;
+        var go = Pictured("TeleportFlash", "teleport_flash", 15);
+        var sr = go.GetComponent<SpriteRenderer>()!;
         // Bright enough to catch the glow.
         sr.color = new Color(1.5f, 1.5f, 1.5f, 1f);
         go.AddComponent<DelayDestroy>().delay = FlashTime;
@@ -268,10 +255,7 @@ public static class MechanismsTemplates
     /// <summary>An arrow that points at something for the first seconds of a level, then goes.</summary>
     public static readonly Template Hint = new("Hint", () =>
     {
-        var go = new GameObject("Hint");
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = Art.Get("hint_arrow");
-        sr.sortingOrder = 16;
+        var go = Pictured("Hint", "hint_arrow", 16);
         go.AddComponent<DisableTime>().TimeToDisable = 4f;
         return go;
     });
@@ -280,6 +264,16 @@ public static class MechanismsTemplates
     {
         foreach (var t in new[] { Fan, FanTimed, Button, Gate, PushBlock, MovingPlatform, MovingSpike, Teleport, TeleportEnd, TeleportFlash, BreakingBlock, Hint })
             catalog[t.Name] = t;
+    }
+
+    /// <summary>An object drawn with one sprite of its own.</summary>
+    private static GameObject Pictured(string name, string sprite, int order, string tag = "Untagged")
+    {
+        var go = new GameObject(name) { tag = tag };
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = Art.Get(sprite);
+        sr.sortingOrder = order;
+        return go;
     }
 
     private static GameObject BuildFan(string name, bool timed)
