@@ -14,6 +14,7 @@ public static class Program
             "stress" => StressBench.Run(),
             "host" => HostBench.Run(),
             "scenebuild" => SceneBuildBench.Run(),
+            "mechanisms" => MechanismsBench.Run(),
             _ => Unknown(name),
         };
     }

@@ -27,8 +27,9 @@ public static class Program
             Console.Error.WriteLine(recordProblem);
             return 73;
         }
-        if (options.MakeRun != null) return RunTool.MakeRun(options.MakeRun, options.Record);
+        // A level file takes the sandbox's place first, so that a run can be made on it too.
         if (options.Level != null && !TryLevel(options.Level)) return 65;
+        if (options.MakeRun != null) return RunTool.MakeRun(options.MakeRun, options.Record);
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"no display: {problem}");

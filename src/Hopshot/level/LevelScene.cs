@@ -114,8 +114,7 @@ public static class LevelScene
             foreach (var cell in level.Cells())
                 if (cell.Template != "Ground")
                     Place(cell.Template, new Vector2(cell.X, cell.Y), Footing(cell.Template) ? terrain : null, level, problems, cell.Line, cell.Fields);
-            foreach (var o in level.Objects)
-                Place(o.Template, new Vector2(o.X, o.Y), null, level, problems, o.Line, o.Fields);
+            PlaceObjects(level, problems);
 
             float width = level.Width * LevelFile.Cell;
             var dead = Place("DeadZone", new Vector2(width / 2, level.FallOut), null, level, problems, 0, new());
@@ -140,6 +139,28 @@ public static class LevelScene
             }
         }
         finally { world.EndBatch(); }
+    }
+
+    // Objects may name each other ("MovingBlock=@gate1" points at the object given "id=gate1"), so
+    // links are made once every object exists, before any of them wakes.
+    private static void PlaceObjects(LevelFile level, List<LevelProblem> problems)
+    {
+        var named = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        var links = new List<(GameObject Copy, int Line, Dictionary<string, string> Fields)>();
+        foreach (var o in level.Objects)
+        {
+            var plain = new Dictionary<string, string>(StringComparer.Ordinal);
+            var linked = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (key, value) in o.Fields)
+                if (key != MechanismCheck.Id) (value.StartsWith('@') ? linked : plain)[key] = value;
+            var go = Place(o.Template, new Vector2(o.X, o.Y), null, level, problems, o.Line, plain);
+            if (go == null) continue;
+            if (o.Fields.TryGetValue(MechanismCheck.Id, out var id)) named[id] = go;
+            if (linked.Count > 0) links.Add((go, o.Line, linked));
+        }
+        foreach (var (go, line, fields) in links)
+            FieldOverrides.Apply(go, fields, m => problems.Add(new LevelProblem(level.FileName, line, m)),
+                id => named.TryGetValue(id, out var t) ? t : null);
     }
 
     private static bool Footing(string template) =>
