@@ -98,6 +98,7 @@ public static class DesktopHost
         var devices = new RaylibDevices();
         var mapper = new TouchMapper(devices.Read);
         world.Input.Source = mapper;
+        world.Input.Clipboard = new RaylibClipboard();
         world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var runs = new RunPlayback(world, mapper, o.Record, replayRun, seed, scene);
 

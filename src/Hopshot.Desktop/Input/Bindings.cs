@@ -35,6 +35,10 @@ public static class Bindings
         (KeyboardKey.Escape, UiKey.Pause), (KeyboardKey.Escape, UiKey.Cancel),
         (KeyboardKey.Backspace, UiKey.Backspace), (KeyboardKey.Delete, UiKey.Delete),
         (KeyboardKey.Home, UiKey.Home), (KeyboardKey.End, UiKey.End), (KeyboardKey.Tab, UiKey.Tab),
+        (KeyboardKey.LeftControl, UiKey.Control), (KeyboardKey.RightControl, UiKey.Control),
+        (KeyboardKey.LeftShift, UiKey.Shift), (KeyboardKey.RightShift, UiKey.Shift),
+        (KeyboardKey.F5, UiKey.F5), (KeyboardKey.Z, UiKey.Z), (KeyboardKey.Y, UiKey.Y),
+        (KeyboardKey.PageUp, UiKey.PageUp), (KeyboardKey.PageDown, UiKey.PageDown),
     };
 
     public static readonly (GamepadButton Button, VirtualButton Virtual)[] PadButtons =
@@ -54,6 +58,9 @@ public static class Bindings
         (GamepadButton.RightFaceRight, UiKey.Cancel),
         (GamepadButton.LeftFaceUp, UiKey.Up), (GamepadButton.LeftFaceDown, UiKey.Down),
         (GamepadButton.LeftFaceLeft, UiKey.Left), (GamepadButton.LeftFaceRight, UiKey.Right),
+        // The editor: shoulders step through the palette, X erases, Select plays the level.
+        (GamepadButton.LeftTrigger1, UiKey.PageUp), (GamepadButton.RightTrigger1, UiKey.PageDown),
+        (GamepadButton.RightFaceLeft, UiKey.Delete), (GamepadButton.MiddleLeft, UiKey.F5),
     };
 
     /// <summary>Keys that repeat while held, as text editing and list moving expect.</summary>

@@ -39,6 +39,8 @@ public sealed class RaylibDevices
         Bindings.Map(k => Raylib.IsKeyDown(k), pad, d);
 
         d.MouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        d.RightHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
+        d.MiddleHeld = Raylib.IsMouseButtonDown(MouseButton.Middle);
         d.Mouse = Raylib.GetMousePosition();
         d.Wheel = Raylib.GetMouseWheelMove();
 

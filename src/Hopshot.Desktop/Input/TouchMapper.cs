@@ -47,6 +47,7 @@ public sealed class TouchMapper : IInputSource
         }
 
         state.SetPointer(mouse, d.MouseHeld);
+        state.SetButtons(d.RightHeld, d.MiddleHeld);
         state.Wheel = d.Wheel;
         if (d.Typed.Length > 0) state.Type(d.Typed);
         foreach (var key in AllKeys) state.SetKey(key, d.Keys.Contains(key));
