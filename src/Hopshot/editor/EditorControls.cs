@@ -104,6 +104,7 @@ public sealed class EditorControls : Behaviour
         var p = input.PointerPosition;
         var world = new Vector2(cam.ScreenToWorldPoint(new Vector3(p, 0)).X, cam.ScreenToWorldPoint(new Vector3(p, 0)).Y);
 
+        bool pointerMoved = p != _lastPointer;
         if (input.MiddleHeld && !input.MiddlePressed)
         {
             var before = cam.ScreenToWorldPoint(new Vector3(_lastPointer, 0));
@@ -119,7 +120,6 @@ public sealed class EditorControls : Behaviour
         if (overUi && _strokeCell == null) return;
 
         var cell = MoveCursor.CellAt(world);
-        bool pointerMoved = cell != new Vector2(cursor.transform.position.X, cursor.transform.position.Y);
         if ((input.PointerPressed || input.SecondaryPressed) && !overUi)
         {
             _erasing = !input.PointerPressed;
