@@ -39,6 +39,7 @@ public sealed class LevelPlay : Behaviour
         }
 
         Timer += Time.deltaTime;
+        Wake();
         if (Timer >= Lifetime) enabled = false;
 
         var placeholders = EditorPalette.Placeholders;
@@ -48,7 +49,7 @@ public sealed class LevelPlay : Behaviour
             if (real == null) continue;
             var found = GameObject.Find(placeholders[k].Name);
             if (found == null) continue;
-            var copy = Instantiate(real, found.transform.position, MathX.Euler(0, 180, 0));
+            var copy = World.Current.Instantiate(real, found.transform.position, MathX.Euler(0, 180, 0), null, Hold);
             // Gone at once, so that the next tick finds the next one of its kind.
             found.SetActive(false);
             Destroy(found);
@@ -65,6 +66,28 @@ public sealed class LevelPlay : Behaviour
                 ui.enemiesNum = GameObject.FindGameObjectsWithTag("enemy").Length;
             }
         }
+    }
+
+    // A copy made in a physics tick meets the physics step before its behaviours have started (a
+    // shooter's health is still 0 then, so touching the floor would kill it): its bodies wait out
+    // that step and join physics on the next tick, after their Start.
+    private readonly List<Rigidbody2D> _waking = new();
+
+    private void Hold(GameObject copy)
+    {
+        foreach (var body in copy.GetComponentsInChildren<Rigidbody2D>(true))
+        {
+            if (!body.simulated) continue;
+            body.simulated = false;
+            _waking.Add(body);
+        }
+    }
+
+    private void Wake()
+    {
+        foreach (var body in _waking)
+            if (body.gameObject is { IsDestroyed: false }) body.simulated = true;
+        _waking.Clear();
     }
 
     public void LoadLevel(string levelName)
@@ -84,6 +107,8 @@ public sealed class LevelPlay : Behaviour
         }
         Build(record.BackgroundX, record.BackgroundY, record.DeadZoneY, items);
     }
+
+    protected override void OnDisable() => Wake();
 
     private int _deadZoneY;
 
