@@ -21,7 +21,8 @@ public sealed class TestPlayReturn : Behaviour
             var label = b.GetComponentInChildren<Text>(true);
             if (label != null)
             {
-                if (label.GetComponent<TranslateText>() is { } t) t.enabled = false;
+                // A window not yet opened picks its wording when it first wakes: give it the new one.
+                if (label.GetComponent<TranslateText>() is { } t) { t.English = "EDITOR"; t.Russian = "РЕДАКТОР"; }
                 label.text = english ? "EDITOR" : "РЕДАКТОР";
             }
         }
