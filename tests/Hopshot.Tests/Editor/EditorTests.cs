@@ -294,3 +294,100 @@ public class EditorTests
         Assert.Equal(InterfaceManager.OverwriteQuestion, rig.IM.ShownWindow);
     }
 }
+
+public class EditorMouseTests
+{
+    /// <summary>The window pixel over a world point, as the pointer would be.</summary>
+    private static Vector2 Pixel(float x, float y)
+    {
+        var p = Camera.main!.WorldToScreenPoint(new Vector3(x, y, 0));
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static void Pointer(EditorRig rig, Vector2 at, bool left = false, bool right = false, bool middle = false, float wheel = 0)
+    {
+        rig.Input.Next = s => { s.SetPointer(at, left); s.SetButtons(right, middle); s.Wheel = wheel; };
+        rig.Step();
+    }
+
+    [Fact]
+    public void TheCursorFollowsThePointerAndAClickPlaces()
+    {
+        using var rig = new EditorRig();
+        rig.IM.ChangeSelect(3);
+        Pointer(rig, Pixel(6.4f, 3.7f));
+        Assert.Equal(new Vector3(6, 4, 0), rig.Cursor.transform.position);
+        Pointer(rig, Pixel(6.4f, 3.7f), left: true);
+        Pointer(rig, Pixel(6.4f, 3.7f));
+        Assert.Equal(new[] { new Vector3(6, 4, 0) }, rig.Items().Select(i => i.ItemPosition));
+        Pointer(rig, Pixel(6.4f, 3.7f), right: true);
+        Pointer(rig, Pixel(6.4f, 3.7f));
+        Assert.Empty(rig.Items());
+    }
+
+    [Fact]
+    public void ADragPaintsEveryCellItCrossesAsOneStep()
+    {
+        using var rig = new EditorRig();
+        rig.IM.ChangeSelect(2);
+        Pointer(rig, Pixel(0, 0), left: true);
+        // A fast drag: the pointer jumps four cells in one frame and none is skipped.
+        Pointer(rig, Pixel(8, 0), left: true);
+        Pointer(rig, Pixel(8, 4), left: true);
+        Pointer(rig, Pixel(8, 4));
+        Assert.Equal(new[] { 0f, 2, 4, 6, 8, 8, 8 }, rig.Items().Select(i => i.ItemPosition.X));
+        Assert.Equal(new[] { 0f, 0, 0, 0, 0, 2, 4 }, rig.Items().Select(i => i.ItemPosition.Y));
+        rig.IM.Undo();
+        Assert.Empty(rig.Items());
+        rig.IM.Redo();
+        Assert.Equal(7, rig.Items().Count);
+
+        // The right button erases along its way, again as one step.
+        Pointer(rig, Pixel(2, 0), right: true);
+        Pointer(rig, Pixel(6, 0), right: true);
+        Pointer(rig, Pixel(6, 0));
+        Assert.Equal(new[] { 0f, 8, 8, 8 }, rig.Items().Select(i => i.ItemPosition.X));
+        rig.IM.Undo();
+        Assert.Equal(7, rig.Items().Count);
+    }
+
+    [Fact]
+    public void TheMiddleButtonPansAndTheWheelZoomsAroundThePointer()
+    {
+        using var rig = new EditorRig();
+        var cam = Camera.main!;
+        var start = cam.transform.position;
+        var a = Pixel(0, 0);
+        Pointer(rig, a, middle: true);
+        Pointer(rig, a + new Vector2(100, 0), middle: true);
+        Pointer(rig, a + new Vector2(100, 0));
+        Assert.True(cam.transform.position.X < start.X - 0.5f);
+        Assert.Equal(start.Y, cam.transform.position.Y, 3);
+
+        var before = cam.orthographicSize;
+        var over = Pixel(4, 4);
+        Pointer(rig, over, wheel: 2);
+        Assert.True(cam.orthographicSize < before);
+        var under = cam.ScreenToWorldPoint(new Vector3(over, 0));
+        Assert.Equal(4f, under.X, 2);
+        Assert.Equal(4f, under.Y, 2);
+        for (int i = 0; i < 40; i++) Pointer(rig, over, wheel: -3);
+        Assert.Equal(EditorControls.MaxView, cam.orthographicSize);
+    }
+
+    [Fact]
+    public void ThePointerOverTheToolbarLeavesTheLevelAlone()
+    {
+        using var rig = new EditorRig();
+        rig.At(0, 0);
+        var undo = rig.World.Objects.First(o => o.name == "Undo").GetComponent<RectTransform>()!;
+        var canvas = undo.gameObject.GetComponentInParent<Canvas>()!;
+        var at = undo.canvasRect.center * canvas.scaleFactor;
+        Pointer(rig, at);
+        Pointer(rig, at, left: true);
+        Pointer(rig, at);
+        Assert.Empty(rig.Items());
+        Assert.Equal(Vector3.Zero, rig.Cursor.transform.position);
+        Assert.Equal("NOTHING TO UNDO", rig.Confirmation.text);
+    }
+}
