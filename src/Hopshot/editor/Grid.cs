@@ -3,9 +3,8 @@ using Hopshot.Engine;
 namespace Hopshot;
 
 /// <summary>
-/// An editing aid that must never reach play: whatever object carries it removes itself as soon as
-/// it is created. The editor's grid lines are built with it in every scene but the editor, where
-/// <see cref="GridLines"/> draws them instead.
+/// A layout aid that never reaches the player: whatever object carries it removes itself as soon
+/// as it is created, so a scene or template can hold guides for the people who build it.
 /// </summary>
 public sealed class Grid : Behaviour
 {

@@ -391,3 +391,19 @@ public class EditorMouseTests
         Assert.Equal("NOTHING TO UNDO", rig.Confirmation.text);
     }
 }
+
+public class GridTests
+{
+    [Fact]
+    public void AnObjectCarryingGridIsGoneAtTheEndOfItsFirstFrame()
+    {
+        using var world = new World();
+        var guide = new GameObject("guide");
+        new GameObject("child").transform.SetParent(guide.transform, false);
+        guide.AddComponent<Grid>();
+        Assert.True(guide.IsDestroyed);
+        world.StepFixed(1);
+        Assert.Null(world.Find("guide"));
+        Assert.Null(world.Find("child"));
+    }
+}
