@@ -65,6 +65,7 @@ public class BindingTests
         { "X", p => p.Buttons.Add(GamepadButton.RightFaceLeft), new[] { VirtualButton.Fire }, new[] { UiKey.Delete } },
         { "shoulders", p => { p.Buttons.Add(GamepadButton.LeftTrigger1); p.Buttons.Add(GamepadButton.RightTrigger1); }, Array.Empty<VirtualButton>(), new[] { UiKey.PageUp, UiKey.PageDown } },
         { "Select", p => p.Buttons.Add(GamepadButton.MiddleLeft), Array.Empty<VirtualButton>(), new[] { UiKey.F5 } },
+        { "Y", p => p.Buttons.Add(GamepadButton.RightFaceUp), Array.Empty<VirtualButton>(), new[] { UiKey.R } },
         { "right trigger axis", p => p.RightTrigger = 0.75f, new[] { VirtualButton.Fire }, Array.Empty<UiKey>() },
         { "right trigger resting", p => p.RightTrigger = 0f, Array.Empty<VirtualButton>(), Array.Empty<UiKey>() },
         { "Start", p => p.Buttons.Add(GamepadButton.MiddleRight), Array.Empty<VirtualButton>(), new[] { UiKey.Pause } },

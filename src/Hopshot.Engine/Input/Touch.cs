@@ -12,7 +12,7 @@ public enum UiKey
 {
     Up, Down, Left, Right, Submit, Cancel, Pause, Backspace, Delete, Home, End, Tab,
     // Held modifiers and the shortcut keys of the level editor.
-    Control, Shift, F5, Z, Y, PageUp, PageDown,
+    Control, Shift, F5, Z, Y, PageUp, PageDown, R, F,
 }
 
 /// <summary>Fills a world's input at the start of each frame (the host's devices, or a script).</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hopshot.Engine;
+using Hopshot.Engine.UI;
 
 namespace Hopshot;
 
@@ -7,7 +8,8 @@ namespace Hopshot;
 /// The editor under a mouse, keyboard and gamepad. Over the level: the cursor follows the pointer,
 /// the left button places and the right one erases (a drag paints or erases every cell it
 /// crosses, as one undo step), the middle button pans and the wheel zooms. Keys: arrows move the
-/// cursor, Enter places, Delete erases, Page Up and Down step through the palette, Ctrl+Z undoes,
+/// cursor, Enter places, Delete erases, Page Up and Down step through the palette, R turns and F
+/// flips the entries that can be, Ctrl+Z undoes,
 /// Ctrl+Y or Ctrl+Shift+Z redoes, F5 plays, Esc opens the editor's menu. Typing into a field
 /// leaves all of this alone.
 /// </summary>
@@ -72,8 +74,17 @@ public sealed class EditorControls : Behaviour
         if (moved) KeepInView(cursor.transform.position);
         if (input.KeyPressed(UiKey.Submit)) cursor.Create();
         if (input.KeyPressed(UiKey.Delete) || input.KeyPressed(UiKey.Backspace)) cursor.Delete();
+        if (input.KeyPressed(UiKey.R)) Step(im.TurnDropdown, im.Mods.Length > 0 ? im.Mods[0] : null);
+        if (input.KeyPressed(UiKey.F)) Step(im.FacingDropdown, im.Mods.Length > 1 ? im.Mods[1] : null);
         if (input.KeyPressed(UiKey.PageUp)) StepPalette(im, -1);
         if (input.KeyPressed(UiKey.PageDown)) StepPalette(im, 1);
+    }
+
+    /// <summary>The next option of a turn or facing list, while the selection shows it.</summary>
+    private static void Step(Dropdown? list, GameObject? panel)
+    {
+        if (list == null || panel is not { activeSelf: true } || list.options.Count == 0) return;
+        list.value = (list.value + 1) % list.options.Count;
     }
 
     private static void StepPalette(InterfaceManager im, int step)

@@ -361,6 +361,8 @@ public sealed class InterfaceManager : Behaviour, IEditorTarget
     /// <summary>Plays the level being edited at once, without saving; the editor comes back as it was.</summary>
     public void TestPlay()
     {
+        // A level without its hero has nobody to play it.
+        if (GameObject.Find("PlayerPrefab(Clone)") == null) { ErrorTextEnable(EditorTexts.Pick(EditorTexts.NoPlayer)); return; }
         EditorSession.Carry(this, EditorSession.Purpose.TestPlay);
         SceneManager.LoadScene(GameScenes.PlayerLevel);
     }

@@ -251,6 +251,20 @@ public class EditorTests
         Assert.Empty(rig.Items());
         rig.Press(UiKey.PageDown);
         Assert.Equal(1, rig.IM.SelectedObject);
+        // R turns only what can turn; then it steps the turn list round.
+        rig.Press(UiKey.R);
+        Assert.Equal(0, rig.IM.TurnDropdown!.value);
+        rig.IM.ChangeSelect(13);
+        rig.Press(UiKey.R);
+        rig.Press(UiKey.R);
+        Assert.Equal(180, rig.Cursor.degree);
+        rig.Press(UiKey.F);
+        Assert.Equal(0, rig.IM.FacingDropdown!.value);
+        rig.IM.ChangeSelect(21);
+        Assert.Equal(0, rig.Cursor.rotate);
+        rig.Press(UiKey.F);
+        Assert.Equal(180, rig.Cursor.rotate);
+        rig.IM.ChangeSelect(1);
         rig.Press(UiKey.PageUp);
         rig.Press(UiKey.PageUp);
         Assert.Equal(EditorPalette.Count - 1, rig.IM.SelectedObject);

@@ -98,3 +98,17 @@ public class TestPlayTests
         Assert.Equal(1f, Time.timeScale);
     }
 }
+
+public class TestPlayRefusalTests
+{
+    [Fact]
+    public void ALevelWithoutItsHeroIsNotPlayed()
+    {
+        using var rig = new EditorRig();
+        rig.Place(0, 0, 0);
+        rig.Press(UiKey.F5);
+        Assert.Equal(GameScenes.Editor, rig.Scene);
+        Assert.Equal("THERE IS NO PLAYER", rig.Error.text);
+        Assert.Null(EditorSession.Find());
+    }
+}
