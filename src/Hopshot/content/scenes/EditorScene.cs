@@ -30,8 +30,8 @@ public static class EditorScene
         picture.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(56, 56), new Vector2(0.5f, 1));
         picture.preserveAspect = true;
         picture.raycastTarget = false;
-        var label = UIBuild.CreateText(go.transform, "Label", "", new Vector2(80, 48), 12, TextAnchor.MiddleCenter);
-        label.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(78, 48), new Vector2(0.5f, 0));
+        var label = UIBuild.CreateText(go.transform, "Label", "", new Vector2(80, 50), 11, TextAnchor.MiddleCenter);
+        label.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(78, 50), new Vector2(0.5f, 0));
         label.color = Ink;
         label.raycastTarget = false;
         return go;
@@ -98,6 +98,14 @@ public static class EditorScene
             pos.rectTransform.Place(new Vector2(0, 1), new Vector2(20, -ToolbarHeight - 12), new Vector2(300, 80), new Vector2(0, 1));
             pos.color = Ink;
             pos.gameObject.AddComponent<Shadow>();
+
+            var help = UIBuild.CreateText(edit.transform, "Help", L(
+                "MOUSE: LEFT PLACES, RIGHT ERASES,\nDRAG PAINTS, MIDDLE PANS,\nWHEEL ZOOMS\n\nKEYS: ARROWS MOVE, ENTER PLACES,\nDEL ERASES, PGUP/PGDN PICK,\nR TURNS, F FLIPS, CTRL+Z UNDO,\nCTRL+Y REDO, F5 PLAYS, ESC MENU",
+                "МЫШЬ: ЛЕВАЯ СТАВИТ, ПРАВАЯ\nУДАЛЯЕТ, ПРОТЯЖКА РИСУЕТ,\nСРЕДНЯЯ ДВИГАЕТ, КОЛЕСО - МАСШТАБ\n\nКЛАВИШИ: СТРЕЛКИ, ENTER СТАВИТ,\nDEL УДАЛЯЕТ, PGUP/PGDN ВЫБОР,\nR ПОВОРОТ, F РАЗВОРОТ, CTRL+Z ОТМЕНА,\nCTRL+Y ПОВТОР, F5 ИГРАТЬ, ESC МЕНЮ"),
+                new Vector2(440, 420), 20, TextAnchor.UpperLeft);
+            help.rectTransform.Place(new Vector2(0, 1), new Vector2(20, -ToolbarHeight - 110), new Vector2(440, 420), new Vector2(0, 1));
+            help.color = new Color(0.8f, 0.82f, 0.88f);
+            help.raycastTarget = false;
 
             // The palette along the bottom: one row, a column per entry and one spare.
             var strip = UIBuild.CreatePanel(edit.transform, "PaletteStrip", new Color(0.05f, 0.06f, 0.1f, 0.85f));
