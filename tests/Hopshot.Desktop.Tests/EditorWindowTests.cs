@@ -173,6 +173,19 @@ public class EditorWindowTests
         for (int x = -2; x <= 4; x += 2) Assert.True(Changed(empty, back, x, 0) > 0.6, $"the block at ({x}, 0) is gone after the test play");
         Assert.True(Changed(empty, back, 8, 0) < 0.05, "an erased block came back");
         Assert.True(Changed(empty, back, 2, 2) > 0.3, "the hero placeholder is gone after the test play");
+
+        // The settings and the editor's menu open over the level and close with Esc.
+        Click(run, Ui(532, 42));
+        var settings = run.Settle();
+        run.Save(settings, "editor-settings.png");
+        Assert.True(Differing(back, settings) > W * H / 10, "the settings did not open");
+        run.Key("Escape");
+        run.Key("Escape");
+        var menu2 = run.Settle();
+        run.Save(menu2, "editor-menu.png");
+        Assert.True(Differing(back, menu2) > W * H / 10, "Esc did not open the editor's menu");
+        run.Key("Escape");
+        Assert.True(Differing(back, run.Settle()) < W * H / 50, "Esc did not close the editor's menu");
         Assert.False(run.HasExited, run.Output);
     }
 }

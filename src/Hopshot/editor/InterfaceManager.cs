@@ -114,7 +114,14 @@ public sealed class InterfaceManager : Behaviour, IEditorTarget
     public void ChangeWindow(int num)
     {
         foreach (var w in Windows) w?.SetActive(false);
-        if (num >= 0 && num < Windows.Length) Windows[num]?.SetActive(true);
+        if (num < 0 || num >= Windows.Length || Windows[num] == null) return;
+        Windows[num]!.SetActive(true);
+        // Keys and the gamepad start on the panel's first control; the editing view keeps the arrows for the cursor.
+        Selectable? first = null;
+        if (num != EditView)
+            foreach (var s in Windows[num]!.GetComponentsInChildren<Selectable>())
+                if (s.navigable && s.IsInteractable()) { first = s; break; }
+        World.Current.UI.SetSelected(first);
     }
 
     public int ShownWindow => Array.FindIndex(Windows, w => w is { activeSelf: true });
