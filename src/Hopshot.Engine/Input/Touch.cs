@@ -8,9 +8,10 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 public readonly record struct Touch(int fingerId, Vector2 position, TouchPhase phase = TouchPhase.Stationary);
 
 /// <summary>Keys the interface and the host care about, whatever device pressed them.</summary>
+/// <remarks><see cref="Suspend"/> is pressed by the host when its window loses the focus.</remarks>
 public enum UiKey
 {
-    Up, Down, Left, Right, Submit, Cancel, Pause, Backspace, Delete, Home, End, Tab,
+    Up, Down, Left, Right, Submit, Cancel, Pause, Backspace, Delete, Home, End, Tab, Suspend,
     // Held modifiers and the shortcut keys of the level editor.
     Control, Shift, F5, Z, Y, PageUp, PageDown, R, F,
 }

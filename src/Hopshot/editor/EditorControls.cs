@@ -24,6 +24,7 @@ public sealed class EditorControls : Behaviour
     private Vector2? _strokeCell;
     private bool _erasing;
     private Vector2 _lastPointer;
+    private int _lastShown = InterfaceManager.EditView;
 
     protected override void Awake() => IM = GetComponent<InterfaceManager>();
 
@@ -50,7 +51,11 @@ public sealed class EditorControls : Behaviour
         if (im == null || cursor == null) return;
         var input = World.Current.Input;
         var ui = World.Current.UI;
-        bool editing = im.ShownWindow == InterfaceManager.EditView;
+        int shown = im.ShownWindow;
+        // The key or click that closed a panel this frame (Enter on the name field) is that panel's.
+        bool justOpened = shown != _lastShown;
+        _lastShown = shown;
+        bool editing = shown == InterfaceManager.EditView && !justOpened;
         if (input.KeyPressed(UiKey.Pause) && !input.KeyPressed(UiKey.Cancel) && editing) im.ChangeWindow(InterfaceManager.EditorMenu);
         if (!editing || ui.editing != null) { EndStroke(im); return; }
         // A click on a toolbar button leaves it focused; Enter must place, not press it again.

@@ -421,3 +421,25 @@ public class GridTests
         Assert.Null(world.Find("child"));
     }
 }
+
+public class EditorPanelKeysTests
+{
+    [Fact]
+    public void TheEnterThatSavesDoesNotAlsoPlaceInTheEditingView()
+    {
+        using var rig = new EditorRig();
+        rig.Place(EditorPalette.Hero, 0, 2);
+        rig.At(6, 6);
+        rig.IM.ChangeSelect(3);
+        rig.IM.ChangeWindow(InterfaceManager.SavePanel);
+        rig.Step();
+        rig.IM.NameField!.text = "keys";
+        rig.IM.NameField.ActivateInputField();
+        rig.Press(UiKey.Submit);
+        Assert.True(PlayerLevels.LevelExists("keys"));
+        Assert.Equal(InterfaceManager.EditView, rig.IM.ShownWindow);
+        Assert.Single(rig.Items());
+        rig.Press(UiKey.Submit);
+        Assert.Equal(2, rig.Items().Count);
+    }
+}
