@@ -181,7 +181,7 @@ public sealed class EditorControls : Behaviour
         float k = size / cam.orthographicSize;
         cam.transform.position = new Vector3(around.X + (c.X - around.X) * k, around.Y + (c.Y - around.Y) * k, c.Z);
         cam.orthographicSize = size;
-        im.ViewField?.SetTextWithoutNotify(MathF.Round(size).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        im.Zoomed(size);
     }
 
     /// <summary>The cells on the line from one cell to another, the first left out, the last put in.</summary>

@@ -243,6 +243,13 @@ public sealed class InterfaceManager : Behaviour, IEditorTarget
         Change(_settings with { DeadZoneY = y });
     }
 
+    /// <summary>The wheel's zoom: the view size field follows, but looking around is no step to undo.</summary>
+    public void Zoomed(float size)
+    {
+        _settings = _settings with { ViewSize = size };
+        ViewField?.SetTextWithoutNotify(MathF.Round(size).ToString(CultureInfo.InvariantCulture));
+    }
+
     private void Change(EditorSettings next)
     {
         var before = _settings;

@@ -387,6 +387,12 @@ public class EditorMouseTests
         Assert.Equal(4f, under.Y, 2);
         for (int i = 0; i < 40; i++) Pointer(rig, over, wheel: -3);
         Assert.Equal(EditorControls.MaxView, cam.orthographicSize);
+        // Zooming is no step of the history, and undoing a setting keeps the zoom.
+        rig.IM.Backx!.text = "50";
+        rig.IM.ChangeBackground();
+        rig.IM.Undo();
+        Assert.Equal(EditorControls.MaxView, cam.orthographicSize);
+        Assert.Equal("60", rig.IM.ViewField!.text);
     }
 
     [Fact]
