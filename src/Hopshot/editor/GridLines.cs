@@ -33,9 +33,9 @@ public sealed class GridLines : Behaviour
         go.transform.position = new Vector3(centre, 1f);
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = Art.Get("ui_white");
-        sr.drawMode = SpriteDrawMode.Tiled;
-        sr.size = size;
         sr.color = LineColor;
         sr.sortingOrder = -50;
+        // A stretched plain sprite is one quad; tiling a long thin line would be hundreds.
+        PlayerLevelBackdrop.StretchTo(go.transform, size);
     }
 }

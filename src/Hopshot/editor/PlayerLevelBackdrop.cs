@@ -4,10 +4,10 @@ using Hopshot.Engine;
 namespace Hopshot;
 
 /// <summary>
-/// The background of a player level, in the editor and in play alike: a stretch of sky of the
-/// level's width and height with a row of hills along its foot, its lower left corner at the lower
-/// left corner of the cell at the origin, so a level is built up and to the right of where the
-/// cursor starts.
+/// The background of a player level, in the editor and in play alike: the hills picture drawn at
+/// the level's width and height, its lower left corner at the lower left corner of the cell at the
+/// origin (a level is built up and to the right of where the cursor starts). Above the first row of
+/// hills a plain sky of the picture's top colour covers the repeats, so the hills stand only at the foot.
 /// </summary>
 public static class PlayerLevelBackdrop
 {
@@ -16,17 +16,16 @@ public static class PlayerLevelBackdrop
     public static GameObject Create()
     {
         var bg = new GameObject("bg");
-        var sky = bg.AddComponent<SpriteRenderer>();
-        sky.sprite = Art.Get("ui_white");
-        sky.drawMode = SpriteDrawMode.Tiled;
-        sky.color = SkyColour();
-        sky.sortingOrder = -101;
-        var hills = new GameObject("Hills");
-        hills.transform.SetParent(bg.transform, false);
-        var sr = hills.AddComponent<SpriteRenderer>();
+        var sr = bg.AddComponent<SpriteRenderer>();
         sr.sprite = Art.Get(Picture);
         sr.drawMode = SpriteDrawMode.Tiled;
-        sr.sortingOrder = -100;
+        sr.sortingOrder = -101;
+        var sky = new GameObject("Sky");
+        sky.transform.SetParent(bg.transform, false);
+        var s = sky.AddComponent<SpriteRenderer>();
+        s.sprite = Art.Get("ui_white");
+        s.color = SkyColour();
+        s.sortingOrder = -100;
         return bg;
     }
 
@@ -44,10 +43,19 @@ public static class PlayerLevelBackdrop
         sr.size = new Vector2(width, height);
         float half = MoveCursor.Cell / 2f;
         bg!.transform.position = new Vector3(width / 2f - half, height / 2f - half, 5f);
-        var hills = bg.transform.Find("Hills")?.gameObject.GetComponent<SpriteRenderer>();
-        if (hills?.sprite == null) return;
-        float h = MathF.Min(height, hills.sprite.size.Y);
-        hills.size = new Vector2(width, h);
-        hills.transform.localPosition = new Vector3(0, (h - height) / 2f, 0);
+        var sky = bg.transform.Find("Sky");
+        if (sky == null || sr.sprite == null) return;
+        float row = sr.sprite.size.Y, above = MathF.Max(0, height - row);
+        sky.gameObject.SetActive(above > 0);
+        // One stretched quad, however large the level.
+        StretchTo(sky, new Vector2(width, above));
+        sky.localPosition = new Vector3(0, height / 2f - above / 2f, 0);
+    }
+
+    /// <summary>Scales an object showing a plain sprite so that the sprite covers this size.</summary>
+    public static void StretchTo(Transform t, Vector2 size)
+    {
+        var s = t.gameObject.GetComponent<SpriteRenderer>()?.sprite?.size ?? Vector2.One;
+        t.localScale = new Vector3(size.X / s.X, size.Y / s.Y, 1f);
     }
 }

@@ -56,10 +56,9 @@ public static class EditorScene
             var marker = new GameObject("DeadZoneSprite");
             var msr = marker.AddComponent<SpriteRenderer>();
             msr.sprite = Art.Get("ui_white");
-            msr.drawMode = SpriteDrawMode.Tiled;
-            msr.size = new Vector2(2 * LevelCode.MaxCoordinate, 0.25f);
             msr.color = new Color(1f, 0.25f, 0.2f, 0.7f);
             msr.sortingOrder = 30;
+            PlayerLevelBackdrop.StretchTo(marker.transform, new Vector2(2 * LevelCode.MaxCoordinate, 0.25f));
             new GameObject("Terrain");
 
             var canvas = UIBuild.CreateCanvas("Interface");
