@@ -449,3 +449,26 @@ public class EditorPanelKeysTests
         Assert.Equal(2, rig.Items().Count);
     }
 }
+
+public class GridLinesTests
+{
+    [Fact]
+    public void OnlyTheLinesInViewExistAndTheyLieOnCellEdges()
+    {
+        using var rig = new EditorRig();
+        var grid = rig.World.Find("GridLines")!;
+        int Lines() => grid.transform.children.Count(t => t.gameObject.activeSelf);
+        var xs = grid.transform.children.Where(t => t.gameObject.activeSelf && t.localScale.X < 1).Select(t => t.position.X).ToArray();
+        Assert.NotEmpty(xs);
+        Assert.All(xs, x => Assert.Equal(1f, MathF.Abs(x % 2f), 3));
+        int normal = Lines();
+        rig.IM.Backx!.text = "100000"; rig.IM.Backy!.text = "100000";
+        rig.IM.ChangeBackground();
+        rig.Step();
+        // A huge background draws no more lines than fit on the screen.
+        Assert.InRange(Lines(), normal, 60);
+        Camera.main!.transform.position = new Vector3(-500, -500, -10);
+        rig.Step();
+        Assert.Equal(0, Lines());
+    }
+}
