@@ -15,6 +15,7 @@ public static class Program
             "host" => HostBench.Run(),
             "scenebuild" => SceneBuildBench.Run(),
             "mechanisms" => MechanismsBench.Run(),
+            "editor" => EditorBench.Run(),
             _ => Unknown(name),
         };
     }

@@ -105,6 +105,7 @@ public static class DesktopHost
             return devices.Read();
         });
         world.Input.Source = mapper;
+        world.Input.Clipboard = new RaylibClipboard();
         world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var runs = new RunPlayback(world, mapper, o.Record, replayRun, seed, scene);
 

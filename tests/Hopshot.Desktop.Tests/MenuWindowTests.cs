@@ -385,6 +385,9 @@ internal sealed class MenuRun : IDisposable
 
     public void Save(ScreenPicture s, string name) => s.SavePng(Path.Combine(DesktopProgram.ArtefactDir, name));
 
+    /// <summary>Runs xdotool against this run's screen (the mouse, for tests that need it).</summary>
+    public void Xdotool(params string[] args) => Tool(args);
+
     public void Dispose()
     {
         foreach (var p in new[] { _game, _server })

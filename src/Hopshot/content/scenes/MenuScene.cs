@@ -251,6 +251,13 @@ public static partial class MenuScene
         var newLevel = MakeButton(mBox.transform, "NewLevel", L("NEW LEVEL", "НОВЫЙ УРОВЕНЬ"), new Vector2(420, 96), 40, () => EditNew(mm));
         newLevel.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(230, 40), new Vector2(420, 96), new Vector2(0.5f, 0));
         mine.GetComponent<MenuPanel>()!.firstSelected = newLevel;
+        var pasteNote = UIBuild.CreateText(mBox.transform, "PasteMessage", "", new Vector2(1300, 44), 30, TextAnchor.MiddleCenter);
+        pasteNote.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1300, 44), new Vector2(0.5f, 0));
+        pasteNote.color = new Color(1f, 0.55f, 0.5f);
+        pasteNote.raycastTarget = false;
+        pasteNote.gameObject.AddComponent<Outline>();
+        var paste = MakeButton(mBox.transform, "PasteCode", L("PASTE CODE", "ВСТАВИТЬ КОД"), new Vector2(300, 70), 30, () => LevelCodePaste.FromClipboard(pasteNote));
+        paste.rectTransform.Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(300, 70), new Vector2(1, 1));
         mine.AddComponent<FocusInList>().container = rows.content;
         _ = mBack;
 
