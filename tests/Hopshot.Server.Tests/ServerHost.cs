@@ -31,6 +31,9 @@ public sealed class ServerHost : IDisposable
     public HttpClient Client { get; }
     public IServiceProvider Services => _factory.Services;
 
+    /// <summary>A way into the server for a client of the test's own making.</summary>
+    public HttpMessageHandler CreateHandler() => _factory.Server.CreateHandler();
+
     public async Task<(string Id, string Token)> Register(string name)
     {
         var answer = await Client.PostAsJsonAsync("/players", new { name });

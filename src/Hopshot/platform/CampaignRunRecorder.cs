@@ -8,7 +8,7 @@ namespace Hopshot;
 /// run that earned it and a leaderboard server can replay it. It sits between the player's devices
 /// and the world: when a campaign scene is about to be built it starts a run that a fresh world
 /// reproduces (a new seed from the game's own random source, the settings of the player's profile,
-/// physics steps starting afresh), then keeps every frame's input until the next scene. While another
+/// clocks starting afresh), then keeps every frame's input until the next scene. While another
 /// input source drives the world (a replay, a --record session) it records nothing and changes nothing.
 /// </summary>
 public sealed class CampaignRunRecorder : IInputSource
@@ -56,7 +56,7 @@ public sealed class CampaignRunRecorder : IInputSource
         var random = _world.Random;
         ulong seed = ((ulong)random.NextUInt() << 32) | random.NextUInt();
         random.Reseed(seed);
-        _world.Time.RestartFixedSteps();
+        _world.RestartClocks();
         var run = new InputRecording { Seed = seed, Scene = scene };
         var prefs = _world.Prefs;
         foreach (var key in prefs.Keys.OrderBy(k => k, StringComparer.Ordinal))
