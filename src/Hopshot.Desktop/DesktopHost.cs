@@ -97,9 +97,13 @@ public static class DesktopHost
 
         var devices = new RaylibDevices();
         var mapper = new TouchMapper(devices.Read);
-        world.Input.Source = mapper;
+        // Every campaign level the player plays is recorded, so its score can go to a leaderboard
+        // server with the run that proves it.
+        var player = Hopshot.CampaignRunRecorder.Install(world, mapper);
+        world.Input.Source = player;
         world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var runs = new RunPlayback(world, mapper, o.Record, replayRun, seed, scene);
+        if (o.Server != null) Hopshot.GamesPlatform.UseServer(world, o.Server);
+        var runs = new RunPlayback(world, player, o.Record, replayRun, seed, scene);
 
         var renderer = new FrameRenderer(Hopshot.Art.All.Values.Concat(RenderCheckScene.Sprites));
         _renderer = renderer;
