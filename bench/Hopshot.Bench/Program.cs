@@ -12,6 +12,7 @@ public static class Program
             "levels" => LevelsBench.Run(),
             "stress" => StressBench.Run(),
             "host" => HostBench.Run(),
+            "server" => ServerBench.Run(),
             _ => Unknown(name),
         };
     }

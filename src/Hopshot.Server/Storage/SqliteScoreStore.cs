@@ -18,8 +18,16 @@ public sealed class SqliteScoreStore : SqlScoreStore
             DataSource = file,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
+            ForeignKeys = true,
+            // A writer waits this long for another to finish rather than failing at once.
             DefaultTimeout = 30,
         }.ToString();
+        // Write-ahead logging stays set in the file: readers then never wait for a writer.
+        using var c = new SqliteConnection(_connection);
+        c.Open();
+        using var wal = c.CreateCommand();
+        wal.CommandText = "PRAGMA journal_mode = WAL";
+        wal.ExecuteNonQuery();
     }
 
     public string Path { get; }
@@ -28,10 +36,6 @@ public sealed class SqliteScoreStore : SqlScoreStore
     {
         var c = new SqliteConnection(_connection);
         c.Open();
-        using var cmd = c.CreateCommand();
-        // Readers never wait for a writer; a writer waits its turn rather than failing at once.
-        cmd.CommandText = "PRAGMA journal_mode = WAL; PRAGMA busy_timeout = 30000; PRAGMA foreign_keys = ON;";
-        cmd.ExecuteNonQuery();
         return c;
     }
 
