@@ -13,7 +13,10 @@ public static class ServerSetting
     /// <summary>What the field shows: the address in force (the --server switch's, else the setting).</summary>
     public static string Shown() => GamesPlatform.ServerAddress(World.Current);
 
-    /// <summary>Keeps what the player typed when it is an address (or nothing) and switches the service; says why not otherwise.</summary>
+    /// <summary>
+    /// Keeps what the player typed when it is an address (or nothing) and switches the service,
+    /// saying so; an address that is not one is refused with the reason and nothing changes.
+    /// </summary>
     public static bool Apply(string? typed)
     {
         var text = (typed ?? "").Trim();
@@ -30,6 +33,7 @@ public static class ServerSetting
             }
             saved = server.ToString();
         }
+        if (saved == Shown()) return true; // left as it was: nothing to switch
         PlayerPrefs.SetString(PrefKeys.LeaderboardServer, saved);
         GamesPlatform.UseServer(World.Current, null); // the player's choice now holds over the command line's
         GamesPlatform.Activate();

@@ -292,11 +292,11 @@ public static class MenuScene
         BackButton(sBox.transform, L("BACK", "НАЗАД"), () => mm.ChangeWindow(Main), offsetX: -330);
         // The leaderboard server beside the back button: empty keeps the leaderboards on this computer.
         var server = UIBuild.CreateInputField(sBox.transform, "Server", new Vector2(560, 84), L("SCORE SERVER ADDRESS", "АДРЕС СЕРВЕРА РЕКОРДОВ"), 30);
-        server.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(330, 40), new Vector2(560, 84), new Vector2(0.5f, 0));
+        server.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(250, 46), new Vector2(560, 84), new Vector2(0.5f, 0));
         server.characterLimit = ServerSetting.MaxLength;
         server.placeholder!.color = new Color(1, 1, 1, 0.45f);
         server.text = ServerSetting.Shown();
-        server.onSubmit.AddListener(t => ServerSetting.Apply(t));
+        server.onEndEdit.AddListener(t => ServerSetting.Apply(t));
         settings.GetComponent<MenuPanel>()!.firstSelected = language;
 
         // ---- 4: the testers' cheats ----
