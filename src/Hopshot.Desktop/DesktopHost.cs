@@ -96,7 +96,13 @@ public static class DesktopHost
         world.Audio = audio;
 
         var devices = new RaylibDevices();
-        var mapper = new TouchMapper(devices.Read);
+        var bindings = new BindingWatcher();
+        // The player's own controls take effect the frame after they are stored.
+        var mapper = new TouchMapper(() =>
+        {
+            devices.Table = bindings.Refresh(world.Prefs);
+            return devices.Read();
+        });
         // Every campaign level the player plays is recorded, so its score can go to a leaderboard
         // server with the run that proves it.
         var player = Hopshot.CampaignRunRecorder.Install(world, mapper);

@@ -36,6 +36,10 @@ public class ArtCatalogueTests
         yield return ("exit", 32, 64);
         for (int i = 0; i < 4; i++) yield return ($"puff{i}", 32, 32);
         for (int i = 0; i < 3; i++) { yield return ($"blood{i}", 16, 16); yield return ($"impact{i}", 16, 16); yield return ($"debris{i}", 0, 0); }
+        yield return ("muzzle_flash", 12, 10);
+        yield return ("ground_side", 32, 32);
+        yield return ("ground_top_side", 32, 32);
+        for (int i = 0; i < 4; i++) yield return ($"death_bit{i}", 4, 4);
         yield return ("freeze_overlay", 16, 32);
         yield return ("healthbar", 16, 8);
         foreach (var n in new[] { "backdrop_hills", "backdrop_cave", "backdrop_night" }) yield return (n, 256, 144);

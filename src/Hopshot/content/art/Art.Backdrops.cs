@@ -51,6 +51,12 @@ public static partial class Art
         Fill(hills, x => Ridge(x, 118, (2, 7, 4f), (9, 2, 2.5f)), Pal.Green, Pal.Lime);
         Fill(hills, x => Ridge(x, 134, (4, 3, 1f)), Pal.DarkGreen);
         hills.Dither(0, 126, BackW, 6, Pal.DarkGreen, Pal.Green);
+        // The foot of the picture is the depth below the level: it sinks into a shade darker than
+        // any ground, so a gap in the floor reads as a pit and never as lower grass.
+        hills.Dither(0, 134, BackW, 3, Pal.DarkGreen, Pal.Shadow);
+        hills.Rect(0, 137, BackW, 4, Pal.Shadow);
+        hills.Dither(0, 139, BackW, 2, Pal.Shadow, Pal.Ink);
+        hills.Rect(0, 141, BackW, BackH - 141, Pal.Ink);
         for (int x = 6; x < BackW; x += 37)
         {
             int y = (int)Ridge(x, 118, (2, 7, 4f), (9, 2, 2.5f));

@@ -13,6 +13,7 @@ public static partial class Art
         BuildTiles(sprites);
         BuildMechanisms(sprites);
         BuildEffects(sprites);
+        BuildFeel(sprites);
         BuildBackdrops(sprites);
         BuildUi(sprites);
         BuildControls(sprites);
