@@ -89,4 +89,40 @@ public class HttpGamesServiceTests
             Directory.Delete(gameData, true);
         }
     }
+
+    [Fact]
+    public void AServerThatCannotBeReachedLeavesPlayAloneAndTheLeaderboardsSayOffline()
+    {
+        var folder = TempFolder();
+        try
+        {
+            using var play = new LivePlay();
+            // A loopback port nobody listens on.
+            var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+            closed.Start();
+            int port = ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
+            closed.Stop();
+            var service = Service(play, new Uri($"http://127.0.0.1:{port}/"), folder);
+            Assert.True(service.authenticated);
+            Assert.False(service.offline);
+
+            IScore[]? scores = null;
+            service.LoadScores(CampaignRuns.Board(1), s => scores = s);
+            play.StepWhile(() => scores == null);
+            Assert.Empty(scores!);
+            Assert.True(service.offline);
+
+            service.ShowLeaderboardUI();
+            play.StepWhile(() => ServiceScreens.TopOf(play.World) == null);
+            var screen = Assert.IsType<LeaderboardScreen>(ServiceScreens.TopOf(play.World));
+            Assert.True(screen.Offline);
+            Assert.Contains("OFFLINE", screen.Message);
+            screen.Close();
+
+            // The level still plays to its end; its score waits.
+            play.PlayLevel(1, () => service.Pending.Count > 0);
+            Assert.Equal(1, service.Pending.Count);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
 }

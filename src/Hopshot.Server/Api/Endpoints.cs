@@ -77,7 +77,13 @@ public static class Endpoints
         var pending = queue.TryEnqueue(new VerificationQueue.Job(board, claimed, body.Version, body.Run));
         if (pending == null)
             return Refuse(StatusCodes.Status503ServiceUnavailable, "the server is busy replaying other runs: send the score again shortly", "busy", retryAfter: 5);
-        var verdict = await pending;
+        Verdict verdict;
+        try { verdict = await pending; }
+        catch (Exception)
+        {
+            // Logged by the queue; the player hears that it was the server's fault, not their run's.
+            return Refuse(StatusCodes.Status500InternalServerError, "the server could not replay the run: try again later", "replay-failed");
+        }
         if (!verdict.Verified) return Refuse(StatusCodes.Status422UnprocessableEntity, verdict.Message, verdict.Code);
 
         bool kept = await store.KeepBestAsync(board, player.Id, verdict.Score, DateTime.UtcNow, CancellationToken.None);
