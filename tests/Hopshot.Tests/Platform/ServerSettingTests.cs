@@ -37,9 +37,9 @@ public class ServerSettingTests
         PlayerPrefs.SetString(PrefKeys.LeaderboardServer, "http://127.0.0.1:5080/");
         GamesPlatform.Activate();
         var before = Social.Active;
-        Log.TakeNotices();
         Assert.False(ServerSetting.Apply(typed));
-        Assert.Contains(Log.TakeNotices(), n => n.Contains("Leaderboard server"));
+        // The log is shared by tests running side by side: look for this refusal's own line.
+        Assert.Contains(Log.Recent(), l => l.StartsWith("notice: Leaderboard server") && l.Contains(typed));
         Assert.Equal("http://127.0.0.1:5080/", PlayerPrefs.GetString(PrefKeys.LeaderboardServer));
         Assert.Same(before, Social.Active);
     }
