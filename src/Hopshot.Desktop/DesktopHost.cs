@@ -108,7 +108,16 @@ public static class DesktopHost
         var player = Hopshot.CampaignRunRecorder.Install(world, mapper);
         world.Input.Source = player;
         world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (o.Server != null) Hopshot.GamesPlatform.UseServer(world, o.Server);
+        if (o.Server != null)
+        {
+            Hopshot.GamesPlatform.UseServer(world, o.Server);
+            // Signed in from the start, so a level opened straight from the command line counts too.
+            using (world.Enter())
+            {
+                Hopshot.GamesPlatform.Activate();
+                Hopshot.Social.localUser.Authenticate(null);
+            }
+        }
         var runs = new RunPlayback(world, player, o.Record, replayRun, seed, scene);
 
         var renderer = new FrameRenderer(Hopshot.Art.All.Values.Concat(RenderCheckScene.Sprites));
