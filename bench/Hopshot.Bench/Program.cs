@@ -16,6 +16,7 @@ public static class Program
             "scenebuild" => SceneBuildBench.Run(),
             "mechanisms" => MechanismsBench.Run(),
             "editor" => EditorBench.Run(),
+            "server" => ServerBench.Run(),
             _ => Unknown(name),
         };
     }

@@ -104,10 +104,23 @@ public static class DesktopHost
             devices.Table = bindings.Refresh(world.Prefs);
             return devices.Read();
         });
-        world.Input.Source = mapper;
+        // Every campaign level the player plays is recorded, so its score can go to a leaderboard
+        // server with the run that proves it.
+        var player = Hopshot.CampaignRunRecorder.Install(world, mapper);
+        world.Input.Source = player;
         world.Input.Clipboard = new RaylibClipboard();
         world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var runs = new RunPlayback(world, mapper, o.Record, replayRun, seed, scene);
+        if (o.Server != null)
+        {
+            Hopshot.GamesPlatform.UseServer(world, o.Server);
+            // Signed in from the start, so a level opened straight from the command line counts too.
+            using (world.Enter())
+            {
+                Hopshot.GamesPlatform.Activate();
+                Hopshot.Social.localUser.Authenticate(null);
+            }
+        }
+        var runs = new RunPlayback(world, player, o.Record, replayRun, seed, scene);
 
         // The game's pictures come packed from the content cache when it has them; else they are packed here.
         var art = Hopshot.Art.All;

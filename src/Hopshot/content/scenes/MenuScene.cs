@@ -306,7 +306,14 @@ public static partial class MenuScene
         var codeOk = MakeButton(sBox.transform, "CodeOk", "OK", new Vector2(140, 84), 34, () => mm.CheatActivete(code));
         codeOk.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(480, -300), new Vector2(140, 84));
         code.onSubmit.AddListener(_ => mm.CheatActivete(code));
-        BackButton(sBox.transform, L("BACK", "НАЗАД"), () => mm.ChangeWindow(Main));
+        BackButton(sBox.transform, L("BACK", "НАЗАД"), () => mm.ChangeWindow(Main), offsetX: -330);
+        // The leaderboard server beside the back button: empty keeps the leaderboards on this computer.
+        var server = UIBuild.CreateInputField(sBox.transform, "Server", new Vector2(560, 84), L("SCORE SERVER ADDRESS", "АДРЕС СЕРВЕРА РЕКОРДОВ"), 30);
+        server.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(250, 46), new Vector2(560, 84), new Vector2(0.5f, 0));
+        server.characterLimit = ServerSetting.MaxLength;
+        server.placeholder!.color = new Color(1, 1, 1, 0.45f);
+        server.text = ServerSetting.Shown();
+        server.onEndEdit.AddListener(t => ServerSetting.Apply(t));
         settings.GetComponent<MenuPanel>()!.firstSelected = language;
 
         // ---- 4: the testers' cheats ----
