@@ -60,6 +60,7 @@ public sealed class Boss : Behaviour
     public const float BlockDelay = 0.6f;
 
     private AudioSource? _as;
+    private Cooldown? _reload;
 
     protected override void Start()
     {
@@ -159,9 +160,11 @@ public sealed class Boss : Behaviour
         shooting = true;
         Show(2);
         EnemyRules.StopAndFire(Rigid, _as, shootSound, enemyBullet, transform.position, direction, BulletSpeed);
-        StartCoroutine(ShootDelay(delay));
+        _reload ??= new Cooldown(() => shooting = false);
+        _reload.Start(this, delay);
     }
 
+    /// <summary>The wait after a shot as a sequence of its own (shooting uses an allocation-free <see cref="Cooldown"/> that does the same).</summary>
     public IEnumerator ShootDelay(float delay)
     {
         yield return new WaitForSeconds(delay);

@@ -56,6 +56,7 @@ public sealed class Shooter : Behaviour
     public const float BlockDelay = 0.4f;
 
     private AudioSource? _as;
+    private Cooldown? _reload;
 
     protected override void Start()
     {
@@ -119,11 +120,9 @@ public sealed class Shooter : Behaviour
 
         if (distance >= FireRange || shooting) return;
 
-        if (ydistance < 1f)
-        {
-            var sight = Ray();
-            if (sight && sight.collider!.CompareTag(EnemyRules.PlayerTag)) shootBullet(HeroDelay);
-        }
+        // The sight line is the same ray as the one ahead: between the two only velocities changed,
+        // and a shot (which would add a bullet to the line) has returned above.
+        if (ydistance < 1f && ahead && ahead.collider!.CompareTag(EnemyRules.PlayerTag)) shootBullet(HeroDelay);
     }
 
     // Straight ahead from one unit in front of the shooter.
@@ -149,9 +148,11 @@ public sealed class Shooter : Behaviour
         shooting = true;
         Show(3);
         EnemyRules.StopAndFire(Rigid, _as, shootSound, enemyBullet, transform.position, direction, BulletSpeed);
-        StartCoroutine(ShootDelay(delay));
+        _reload ??= new Cooldown(() => shooting = false);
+        _reload.Start(this, delay);
     }
 
+    /// <summary>The wait after a shot as a sequence of its own (shooting uses an allocation-free <see cref="Cooldown"/> that does the same).</summary>
     public IEnumerator ShootDelay(float delay)
     {
         yield return new WaitForSeconds(delay);

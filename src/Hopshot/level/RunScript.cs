@@ -50,7 +50,14 @@ public sealed class RunScript
                 ? f : throw new FormatException($"{Where()}: '{v}' is not a number");
             if (w[0] == "seed" && w.Length == 2) { s.Seed = ulong.Parse(w[1], CultureInfo.InvariantCulture); continue; }
             if (w[0] == "scene" && w.Length == 2) { s.Scene = int.Parse(w[1], CultureInfo.InvariantCulture); continue; }
-            if (w[0] == "level" && w.Length == 2) { s.Level = w[1]; s.Scene = GameScenes.Sandbox; continue; }
+            if (w[0] == "level" && w.Length == 2)
+            {
+                if (LevelScene.Resolve(w[1]) == null)
+                    throw new FormatException($"{Where()}: the level must be a .lvl file under the levels folder, not '{w[1]}'");
+                s.Level = w[1];
+                s.Scene = GameScenes.Sandbox;
+                continue;
+            }
             if (w[0] == "pref")
             {
                 if (w.Length != 3 || !int.TryParse(w[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var pv))

@@ -36,7 +36,7 @@ public class FightLevelsTests
 
         using var world = new World();
         GameScenes.Register(world);
-        LevelScene.PlayInSandbox(world, run.Level!);
+        Assert.True(LevelScene.PlayInSandbox(world, run.Level!));
         int deaths = 0;
         bool wasDead = false;
         ReplayInput.Run(world, run, () =>

@@ -34,11 +34,25 @@ public class LevelFileRunTests
         Assert.Single(back.Frames);
     }
 
-    [Fact]
-    public void ALevelNamedByARunResolvesUnderTheLevelsFolderUnlessItIsAFullPath()
+    [Theory]
+    [InlineData("showcase/boss.lvl", true)]
+    [InlineData("level1.lvl", true)]
+    [InlineData("../level1.lvl", false)]          // out of the folder
+    [InlineData("showcase/../../secret.lvl", false)]
+    [InlineData("/etc/passwd", false)]            // a full path
+    [InlineData("showcase/boss.run", false)]      // not a level file
+    public void ARunNamesOnlyLevelFilesUnderTheLevelsFolder(string level, bool allowed)
     {
-        Assert.Equal(Path.Combine(LevelScene.LevelFolder, "showcase", "boss.lvl"), LevelScene.Resolve(Path.Combine("showcase", "boss.lvl")));
-        var full = Path.Combine(Path.GetTempPath(), "mine.lvl");
-        Assert.Equal(full, LevelScene.Resolve(full));
+        var path = LevelScene.Resolve(level);
+        Assert.Equal(allowed, path != null);
+        if (path != null) Assert.StartsWith(Path.GetFullPath(LevelScene.LevelFolder), path);
+        using var world = new World();
+        GameScenes.Register(world);
+        Assert.Equal(allowed, LevelScene.PlayInSandbox(world, level));
+        if (!allowed)
+        {
+            var e = Assert.Throws<FormatException>(() => RunScript.Parse($"level {level}\nwait for 1\n", "x.script"));
+            Assert.Contains("x.script:1", e.Message);
+        }
     }
 }

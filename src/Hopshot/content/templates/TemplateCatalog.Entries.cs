@@ -12,6 +12,7 @@ public static partial class TemplateCatalog
         EnemiesTemplates.AddTo(all);
         TrapsTemplates.AddTo(all);
         LevelTemplates.AddTo(all);
+        MechanismsTemplates.AddTo(all);
         EnemyKindsTemplates.AddTo(all);
         SpawnersTemplates.AddTo(all);
     }
