@@ -11,7 +11,7 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Hopshot.Bench;
 
 /// <summary>
-/// The leaderboard server on a loopback port, SQLite storage: how many submissions of the campaign's
+/// The leaderboard server on a loopback port (SQLite, or PostgreSQL with HOPSHOT_BENCH_POSTGRES): how many submissions of the campaign's
 /// runs (levels 1 to 6) it verifies a second, and how quickly 200 clients reading the top ten are
 /// answered while submissions verify, next to the same reads with nothing verifying. All clients
 /// share one address, so the per-address limits are raised for the measurement (and say so).

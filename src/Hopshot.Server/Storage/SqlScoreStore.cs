@@ -32,7 +32,7 @@ public abstract class SqlScoreStore : IScoreStore
     /// </summary>
     protected virtual Task<DbConnection> OpenAsync(CancellationToken ct) => Task.FromResult(Open());
 
-    /// <summary>Runs <paramref name="migrate"/> so that no other process migrates at the same time.</summary>
+    /// <summary>Called first inside the migration's transaction: keeps other processes from migrating at the same time.</summary>
     protected abstract void Exclusively(DbConnection connection, DbTransaction transaction);
 
     public void Migrate()
