@@ -116,7 +116,13 @@ public sealed class Health : Behaviour
 
     private bool Tagged(GameObject other, string t) => other.CompareTag(t) && Tint.b != 0.25f && !dead;
 
-    protected override void OnTriggerStay2D(Collider2D collision)
+    // An overlap counts from its first physics step: a coin or a fast shot may overlap for only
+    // that one. The engine reports that step as Enter and each later one as Stay, never both.
+    protected override void OnTriggerEnter2D(Collider2D collision) => Overlap(collision);
+
+    protected override void OnTriggerStay2D(Collider2D collision) => Overlap(collision);
+
+    private void Overlap(Collider2D collision)
     {
         var other = collision.gameObject;
         if (other.IsDestroyed) return;
