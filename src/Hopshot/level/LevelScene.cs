@@ -73,6 +73,8 @@ public static class LevelScene
                 ["MainUI.gamemode"] = level.GameMode.ToString(),
                 ["MainUI.ManualEnabled"] = level.ManualEnabled ? "true" : "false",
             });
+            // Other behaviours look the level controller's object up by this name.
+            if (ui != null) ui.name = "Interface";
             var tips = ui?.transform.Find("TipsText");
             if (tips != null)
                 FieldOverrides.Apply(tips.gameObject, new Dictionary<string, string>
@@ -110,6 +112,10 @@ public static class LevelScene
             var dead = Place("DeadZone", new Vector2(width / 2, level.FallOut), null, level, problems, 0, new());
             var deadBox = dead?.GetComponent<BoxCollider2D>();
             if (deadBox != null) deadBox.size = new Vector2(width + 80, deadBox.size.Y);
+
+            // A campaign level opens with its title; a level file tried out elsewhere has no number.
+            if (GameScenes.IsCampaign(SceneManager.GetActiveScene().buildIndex))
+                Place("LevelMessage", Vector2.Zero, null, level, problems, 0, new());
 
             var hero = GameObject.Find("player(Clone)");
             if (hero != null)

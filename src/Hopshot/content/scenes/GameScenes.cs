@@ -22,6 +22,9 @@ public static class GameScenes
 
     public static int SceneOfLevel(int level) => level + 3;
 
+    /// <summary>Whether a scene number is one of the campaign levels.</summary>
+    public static bool IsCampaign(int scene) => scene > PlayerLevel && scene < Count;
+
     public static void Register(World world)
     {
         for (int i = 0; i < Count; i++)

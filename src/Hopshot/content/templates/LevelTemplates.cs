@@ -234,6 +234,8 @@ public static class LevelTemplates
     {
         var group = UIBuild.Child(hud, "ControlButtons");
         group.Rect().Stretch();
+        // Testers can switch the buttons off; their sizes are already the ones drawn here.
+        group.AddComponent<DisableButtons>().DontResize = true;
         (string sprite, Vector2 at)[] buttons =
         {
             ("ctl_left", new Vector2(0.1f, 1f / 6)),
