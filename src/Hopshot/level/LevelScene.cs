@@ -182,9 +182,10 @@ public static class LevelScene
                 run.transform.SetParent(terrain, false);
                 run.transform.position = new Vector3((start + n / 2f) * LevelFile.Cell, r * LevelFile.Cell + LevelFile.Cell / 2, 0);
                 run.AddComponent<BoxCollider2D>().size = new Vector2(n * LevelFile.Cell, LevelFile.Cell);
+                run.AddComponent<GroundRun>();
                 for (int k = start; k < c; k++)
                 {
-                    var tile = new GameObject("tile");
+                    var tile = new GameObject(GroundRun.TileName);
                     tile.transform.SetParent(run.transform, false);
                     tile.transform.position = new Vector3(k * LevelFile.Cell + LevelFile.Cell / 2, r * LevelFile.Cell + LevelFile.Cell / 2, 0);
                     var sr = tile.AddComponent<SpriteRenderer>();

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Hopshot.Engine;
+
+namespace Hopshot;
+
+/// <summary>
+/// A joined run of ground cells in one row: one collider, so the hero never catches on the seams,
+/// and one picture per cell (the children named "tile"). A blast takes out only the cells it
+/// reaches; what is left on either side goes on as runs of their own.
+/// </summary>
+public sealed class GroundRun : Behaviour
+{
+    public const string TileName = "tile";
+
+    /// <summary>Removes the cells whose centres lie in the circle, each with a puff where it stood.</summary>
+    public void Blast(Vector2 centre, float radius)
+    {
+        var tiles = Tiles();
+        var kept = new List<Transform>(tiles.Count);
+        foreach (var t in tiles)
+        {
+            if (Vector2.DistanceSquared(t.position.XY(), centre) < radius * radius) EnemyRules.PuffAndDestroy(t.gameObject);
+            else kept.Add(t);
+        }
+        if (kept.Count == tiles.Count) return;
+        if (kept.Count == 0) { Destroy(gameObject); return; }
+
+        // The cells left fall into unbroken pieces; this object keeps the first, the others move out.
+        var pieces = new List<List<Transform>> { new() { kept[0] } };
+        for (int i = 1; i < kept.Count; i++)
+        {
+            if (kept[i].position.X - kept[i - 1].position.X > LevelFile.Cell * 1.5f) pieces.Add(new List<Transform>());
+            pieces[^1].Add(kept[i]);
+        }
+        Fit(this, pieces[0]);
+        for (int i = 1; i < pieces.Count; i++)
+        {
+            var piece = new GameObject(gameObject.name) { tag = gameObject.tag };
+            piece.transform.SetParent(transform.parent, false);
+            piece.transform.position = transform.position;
+            piece.AddComponent<BoxCollider2D>();
+            var run = piece.AddComponent<GroundRun>();
+            foreach (var t in pieces[i]) t.SetParent(piece.transform, true);
+            Fit(run, pieces[i]);
+        }
+    }
+
+    /// <summary>The cells of the run from left to right.</summary>
+    public List<Transform> Tiles()
+    {
+        var list = new List<Transform>();
+        foreach (var child in transform.children)
+            if (child.gameObject.name == TileName && !child.gameObject.IsDestroyed) list.Add(child);
+        list.Sort((a, b) => a.position.X.CompareTo(b.position.X));
+        return list;
+    }
+
+    // The collider covers exactly the cells it has; the run's own position stays where it was.
+    private static void Fit(GroundRun run, List<Transform> cells)
+    {
+        var box = run.GetComponent<BoxCollider2D>();
+        if (box == null) return;
+        float left = cells[0].position.X - LevelFile.Cell / 2, right = cells[^1].position.X + LevelFile.Cell / 2;
+        var here = run.transform.position;
+        box.size = new Vector2(right - left, LevelFile.Cell);
+        box.offset = new Vector2((left + right) / 2 - here.X, cells[0].position.Y - here.Y);
+    }
+}
