@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Hopshot.Desktop.Input;
 using Hopshot.Desktop.Rendering;
+using Hopshot.Desktop.Ui;
 using Hopshot.Engine;
 using Raylib_cs;
 
@@ -96,7 +97,9 @@ public static class DesktopHost
         world.Audio = audio;
 
         var devices = new RaylibDevices();
-        var mapper = new TouchMapper(devices.Read);
+        // A service page over the game takes the player's presses; the game gets none meanwhile.
+        var pages = new ServiceScreenControls();
+        var mapper = new TouchMapper(() => pages.Filter(ServiceScreens.TopOf(world), devices.Read()));
         world.Input.Source = mapper;
         world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var runs = new RunPlayback(world, mapper, o.Record, replayRun, seed, scene);
@@ -111,7 +114,7 @@ public static class DesktopHost
         {
             runs.BeforeSceneLoads();
             world.LoadSceneNow(scene);
-            exit = Loop(o, world, renderer, notices, runs);
+            exit = Loop(o, world, renderer, notices, runs, pages);
         }
         finally
         {
@@ -125,8 +128,9 @@ public static class DesktopHost
         return exit;
     }
 
-    private static int Loop(HostOptions o, World world, FrameRenderer renderer, NoticeQueue notices, RunPlayback runs)
+    private static int Loop(HostOptions o, World world, FrameRenderer renderer, NoticeQueue notices, RunPlayback runs, ServiceScreenControls pages)
     {
+        using var pageRenderer = new ServiceScreenRenderer();
         int frames = 0;
         int requestedFps = int.MinValue;
         bool firstReported = false;
@@ -170,6 +174,7 @@ public static class DesktopHost
                     if (uiErrors.Add(e.GetType().FullName + e.Message)) Log.Error($"the interface could not be drawn: {e}");
                 }
             }
+            pageRenderer.Draw(ServiceScreens.TopOf(world), pages, w, h);
             DrawNotices(notices, w, h);
 
             bool shoot = o.Screenshot != null && frames >= o.Frames;

@@ -1,0 +1,101 @@
+namespace Hopshot.Desktop.Tests;
+
+/// <summary>
+/// The pages the platform services put over the game, in the real window: the games service's
+/// leaderboards from the main menu, and both advert cards. Each shows over the game, takes the
+/// player's keys and mouse while it is up, and goes with Esc or its own button.
+/// </summary>
+[Collection("window")]
+public class ServicePageWindowTests
+{
+    private const int W = 1280, H = 720;
+    private const int Gold = 0xECBA15;
+    private const int FocusOrange = 0xF4A211;
+
+    private static string FreshFolder()
+    {
+        var d = Path.Combine(Path.GetTempPath(), "hopshot-pages-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        return d;
+    }
+
+    private static int Near(ScreenPicture s, int rgb, int x0, int y0, int x1, int y1, int tolerance = 40)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                int p = s[x, y];
+                if (Math.Abs((p >> 16) - (rgb >> 16)) + Math.Abs(((p >> 8) & 0xFF) - ((rgb >> 8) & 0xFF)) + Math.Abs((p & 0xFF) - (rgb & 0xFF)) < tolerance) n++;
+            }
+        return n;
+    }
+
+    // The leaderboard page's dark panel fills the middle of the screen; the menu there is bright buttons.
+    private static int PanelDark(ScreenPicture s) => Near(s, 0x20263A, 200, 200, 1080, 560, 30);
+
+    [MenuWindowFact]
+    public void The_leaderboards_open_from_the_main_menu_over_it_and_close_with_Esc()
+    {
+        using var run = new MenuRun(FreshFolder());
+        run.WaitFor(s => Near(s, Gold, 380, 60, 900, 190) > 3000, "the language panel");
+        run.Key("Return");
+        run.Settle();
+        // Play, My levels, Level editor, then Leaderboards.
+        for (int i = 0; i < 3; i++) run.Key("Down");
+        run.Key("Return");
+        var board = run.WaitFor(s => PanelDark(s) > 100_000, "the leaderboard page");
+        board = run.Settle();
+        run.Save(board, "service-leaderboards.png");
+        // The heading in gold at the top of the panel, the close button's gold edge at the bottom.
+        Assert.True(Near(board, Gold, 300, 30, 980, 110) > 1500, "no gold heading");
+        Assert.True(Near(board, Gold, 460, 600, 820, 680) > 300, "no close button");
+
+        // Keys go to the page, not to the menu under it: Down would move the menu's focus.
+        run.Key("Down");
+        run.Key("Right");
+        Assert.True(PanelDark(run.Settle()) > 100_000, "the page went away on an arrow key");
+
+        run.Key("Escape");
+        var back = run.Settle();
+        run.Save(back, "service-leaderboards-closed.png");
+        Assert.True(PanelDark(back) < 20_000, "the page is still shown");
+        // The Esc that closed the page did not also take the menu back a panel, and the arrows did not
+        // move the menu's focus: the main panel shows with LEADERBOARDS lit.
+        Assert.True(Near(back, Gold, 380, 60, 900, 190) > 3000, "the main panel's title is gone");
+        Assert.True(Near(back, FocusOrange, 460, 490, 820, 545) > 10_000, "the focus left LEADERBOARDS");
+    }
+
+    [MenuWindowFact]
+    public void An_interstitial_card_counts_down_over_the_game_and_its_close_button_skips_it()
+    {
+        using var run = new MenuRun(FreshFolder(), W, H, "--advert", "interstitial");
+        var card = run.WaitFor(s => Near(s, 0x2ECC71, 300, 215, 980, 280) > 1500, "the advert card's title");
+        run.Save(card, "service-advert-interstitial.png");
+        Assert.True(Near(card, Gold, 1160, 10, 1270, 120) > 200, "no close button in the top right corner");
+        // The close button: (1760, 40, 120, 120) of the 1920 x 1080 layout.
+        run.Click(1213, 67);
+        var after = run.Settle();
+        run.Save(after, "service-advert-interstitial-closed.png");
+        Assert.True(Near(after, 0x2ECC71, 300, 215, 980, 280) < 100, "the card is still shown");
+        Assert.Contains("ended: Skipped", run.Output);
+    }
+
+    [MenuWindowFact]
+    public void A_rewarded_card_closes_with_Esc_and_finishes_when_left_to_count_down()
+    {
+        using (var run = new MenuRun(FreshFolder(), W, H, "--advert", "rewarded"))
+        {
+            var card = run.WaitFor(s => Near(s, 0x2ECC71, 300, 215, 980, 280) > 1500, "the rewarded card");
+            run.Save(card, "service-advert-rewarded.png");
+            run.Key("Escape");
+            run.Settle();
+            Assert.Contains("ended: Skipped", run.Output);
+        }
+        using (var run = new MenuRun(FreshFolder(), W, H, "--advert", "rewarded"))
+        {
+            run.WaitFor(s => Near(s, 0x2ECC71, 300, 215, 980, 280) > 1500, "the rewarded card");
+            run.WaitFor(_ => run.Output.Contains("ended: Finished"), "the end of the countdown", seconds: 20);
+        }
+    }
+}
