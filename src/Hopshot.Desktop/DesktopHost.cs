@@ -50,9 +50,11 @@ public static class DesktopHost
         // Recorded runs play from a fresh profile, never from (or into) the player's own progress,
         // so a run replays the same on any machine.
         bool isolated = o.Record != null || replayRun != null;
-        var prefs = isolated ? PrefStore.InMemory() : OpenPrefs(o.DataDir);
+        Notice? prefsProblem = null;
+        var prefs = isolated ? PrefStore.InMemory() : OpenPrefs(o.DataDir, out prefsProblem);
         ulong seed = replayRun?.Seed ?? o.Seed;
         var world = new World(new WorldOptions { Seed = seed, Prefs = prefs, ScreenWidth = o.Width, ScreenHeight = o.Height });
+        if (prefsProblem is { } pp) using (world.Enter()) Log.Notice(pp);
         int scene;
         try
         {
@@ -152,7 +154,7 @@ public static class DesktopHost
             // A replay steps with the frame times it was recorded with, so it plays out exactly.
             world.Step(runs.FrameTime(dt));
             UpdateAudio?.Invoke();
-            notices.Add(Log.TakeNotices());
+            notices.Add(NoticeTexts(world));
             notices.Update(world.Time.unscaledDeltaTime);
             frames++;
 
@@ -212,6 +214,16 @@ public static class DesktopHost
         return ok;
     }
 
+    // The world's notices in the language the game is played in.
+    private static IEnumerable<string> NoticeTexts(World world)
+    {
+        var taken = world.TakeNotices();
+        if (taken.Count == 0) return Array.Empty<string>();
+        bool russian;
+        using (world.Enter()) russian = Game.GetLanguage() == Language.Russian;
+        return taken.Select(n => n.In(russian));
+    }
+
     // Notices are written in the game's own pixel font, so they read like the rest of the game and
     // show Cyrillic as well as Latin.
     private static void DrawNotices(NoticeQueue notices, int w, int h)
@@ -234,8 +246,9 @@ public static class DesktopHost
         }
     }
 
-    private static PrefStore OpenPrefs(string? dataDir)
+    private static PrefStore OpenPrefs(string? dataDir, out Notice? problem)
     {
+        problem = null;
         string dir = dataDir ?? DataFolder.Resolve();
         if (dataDir != null) Environment.SetEnvironmentVariable("HOPSHOT_DATA_DIR", Path.GetFullPath(dataDir));
         try
@@ -245,7 +258,9 @@ public static class DesktopHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Notice($"Cannot use the data folder {dir} ({e.Message}); progress will not be saved.");
+            // There is no world to tell yet: the one made with this store says it.
+            problem = new Notice($"Cannot use the data folder {dir} ({e.Message}); progress will not be saved.",
+                $"Папка данных {dir} недоступна ({e.Message}); прогресс не сохранится.");
             return PrefStore.InMemory();
         }
     }

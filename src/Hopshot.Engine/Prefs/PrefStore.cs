@@ -21,7 +21,25 @@ public sealed class PrefStore
     private bool _dirty;
     private bool _writeFailed;
 
+    private readonly List<Notice> _openingNotices = new();
+
     private PrefStore(string? path) => _path = path;
+
+    // Opening happens before the store has a world: what it had to say waits for the world it joins.
+    private void OpeningNotice(string english, string russian)
+    {
+        var n = new Notice(english, russian);
+        Log.NoticeLine(n);
+        _openingNotices.Add(n);
+    }
+
+    /// <summary>Takes what opening the store had to tell the player (the world that uses it shows it).</summary>
+    internal List<Notice> TakeOpeningNotices()
+    {
+        var list = new List<Notice>(_openingNotices);
+        _openingNotices.Clear();
+        return list;
+    }
 
     public static PrefStore InMemory() => new(null);
 
@@ -45,7 +63,8 @@ public sealed class PrefStore
         try { text = File.ReadAllText(_path); }
         catch (Exception e)
         {
-            Log.Notice($"Could not read saved progress ({e.Message}); playing without it.");
+            OpeningNotice($"Could not read saved progress ({e.Message}); playing without it.",
+                $"Не удалось прочитать сохранённый прогресс ({e.Message}); игра идёт без него.");
             _writeFailed = true; // do not overwrite a file we could not read
             return;
         }
@@ -57,11 +76,13 @@ public sealed class PrefStore
             try { aside = DataFolder.KeepAside(_path); }
             catch (Exception moveError)
             {
-                Log.Notice($"Saved progress is damaged and could not be moved aside ({moveError.Message}); progress will not be saved this run.");
+                OpeningNotice($"Saved progress is damaged and could not be moved aside ({moveError.Message}); progress will not be saved this run.",
+                    $"Сохранённый прогресс повреждён, и его не удалось отложить ({moveError.Message}); в этот раз прогресс не сохранится.");
                 _writeFailed = true;
                 return;
             }
-            Log.Notice($"Saved progress was damaged and has been kept as {Path.GetFileName(aside)}; starting fresh.");
+            OpeningNotice($"Saved progress was damaged and has been kept as {Path.GetFileName(aside)}; starting fresh.",
+                $"Сохранённый прогресс был повреждён и сохранён как {Path.GetFileName(aside)}; игра начинается заново.");
         }
     }
 
@@ -108,7 +129,8 @@ public sealed class PrefStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _writeFailed = true;
-            Log.Notice($"Progress cannot be saved ({e.Message}); it will be lost when the game closes.");
+            Log.Notice($"Progress cannot be saved ({e.Message}); it will be lost when the game closes.",
+                $"Прогресс не сохраняется ({e.Message}); он пропадёт, когда игра закроется.");
         }
     }
 

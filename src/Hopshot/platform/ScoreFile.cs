@@ -98,7 +98,8 @@ public sealed class ScoreFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _writeFailed = true;
-            Log.Notice($"Leaderboard scores cannot be saved ({e.Message}); they will be lost when the game closes.");
+            Log.Notice($"Leaderboard scores cannot be saved ({e.Message}); they will be lost when the game closes.",
+                $"Рекорды не сохраняются ({e.Message}); они пропадут, когда игра закроется.");
             return false;
         }
     }
@@ -111,7 +112,8 @@ public sealed class ScoreFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _writeFailed = true; // never overwrite scores we could not read
-            Log.Notice($"Leaderboard scores could not be read ({e.Message}); new scores are kept for this run only.");
+            Log.Notice($"Leaderboard scores could not be read ({e.Message}); new scores are kept for this run only.",
+                $"Не удалось прочитать рекорды ({e.Message}); новые рекорды хранятся только до закрытия игры.");
             return;
         }
         try { Parse(text); }
@@ -123,10 +125,12 @@ public sealed class ScoreFile
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
                 _writeFailed = true;
-                Log.Notice($"Leaderboard scores are damaged and could not be moved aside ({moveError.Message}); new scores are kept for this run only.");
+                Log.Notice($"Leaderboard scores are damaged and could not be moved aside ({moveError.Message}); new scores are kept for this run only.",
+                    $"Рекорды повреждены, и их не удалось отложить ({moveError.Message}); новые рекорды хранятся только до закрытия игры.");
                 return;
             }
-            Log.Notice($"Leaderboard scores were damaged ({e.Message}) and have been kept as {Path.GetFileName(aside)}; the leaderboards start empty.");
+            Log.Notice($"Leaderboard scores were damaged ({e.Message}) and have been kept as {Path.GetFileName(aside)}; the leaderboards start empty.",
+                $"Рекорды были повреждены ({e.Message}) и сохранены как {Path.GetFileName(aside)}; таблицы рекордов начинаются заново.");
         }
     }
 

@@ -48,6 +48,13 @@ public sealed class Health : Behaviour
         Instance = this;
     }
 
+    // The single instance goes with its object (a scene load, the world's end), so nothing later on
+    // this thread reaches a hero or level that is gone.
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     protected override void Start()
     {
         RD ??= GetComponent<SpriteRenderer>();

@@ -55,7 +55,8 @@ public static class GameScenes
     private static void NotBuiltYet(int n, string name)
     {
         Log.Warning($"scene {n} ({name}) has no content in this build");
-        Log.Notice("this part of the game is not built yet: press Esc or click to go back");
+        Log.Notice("this part of the game is not built yet: press Esc or click to go back",
+            "эта часть игры ещё не готова: нажмите Esc или щёлкните, чтобы вернуться");
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>();
         if (n != Menu) cam.AddComponent<BackToMenu>();
