@@ -99,9 +99,15 @@ public static class DesktopHost
         world.Audio = audio;
 
         var devices = new RaylibDevices();
+        var bindings = new BindingWatcher();
         // A service page over the game takes the player's presses; the game gets none meanwhile.
         var pages = new ServiceScreenControls();
-        var mapper = new TouchMapper(() => pages.Filter(ServiceScreens.TopOf(world), devices.Read()));
+        // The player's own controls take effect the frame after they are stored.
+        var mapper = new TouchMapper(() =>
+        {
+            devices.Table = bindings.Refresh(world.Prefs);
+            return pages.Filter(ServiceScreens.TopOf(world), devices.Read());
+        });
         world.Input.Source = mapper;
         world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var runs = new RunPlayback(world, mapper, o.Record, replayRun, seed, scene);

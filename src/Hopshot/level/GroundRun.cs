@@ -17,13 +17,26 @@ public sealed class GroundRun : Behaviour
     {
         var tiles = Tiles();
         var kept = new List<Transform>(tiles.Count);
+        var gone = new List<float>();
         foreach (var t in tiles)
         {
-            if (Vector2.DistanceSquared(t.position.XY(), centre) < radius * radius) EnemyRules.PuffAndDestroy(t.gameObject);
+            if (Vector2.DistanceSquared(t.position.XY(), centre) < radius * radius)
+            {
+                gone.Add(t.position.X);
+                EnemyRules.PuffAndDestroy(t.gameObject);
+            }
             else kept.Add(t);
         }
         if (kept.Count == tiles.Count) return;
         if (kept.Count == 0) { Destroy(gameObject); return; }
+        // What else a cell wears (the side face of an open end) goes with it.
+        var extras = new List<Transform>();
+        foreach (var child in transform.children)
+        {
+            if (child.gameObject.name == TileName || child.gameObject.IsDestroyed) continue;
+            if (gone.Exists(x => MathF.Abs(x - child.position.X) < 0.01f)) Destroy(child.gameObject);
+            else extras.Add(child);
+        }
 
         // The cells left fall into unbroken pieces; this object keeps the first, the others move out.
         var pieces = new List<List<Transform>> { new() { kept[0] } };
@@ -41,6 +54,9 @@ public sealed class GroundRun : Behaviour
             piece.AddComponent<BoxCollider2D>();
             var run = piece.AddComponent<GroundRun>();
             foreach (var t in pieces[i]) t.SetParent(piece.transform, true);
+            float from = pieces[i][0].position.X - 0.01f, to = pieces[i][^1].position.X + 0.01f;
+            foreach (var e in extras)
+                if (e.position.X >= from && e.position.X <= to) e.SetParent(piece.transform, true);
             Fit(run, pieces[i]);
         }
     }

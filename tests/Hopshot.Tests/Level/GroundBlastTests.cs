@@ -13,13 +13,19 @@ public class GroundBlastTests
         + ".P............o..............E\n"
         + "##############################\nend\n";
 
-    private static World Build()
+    // A floor of twenty cells that ends in open air at x 40, a mine on its cell 17 (x 35).
+    private const string EndMap = "fallout -1\nmap\n"
+        + "..............................\n"
+        + ".P...............o...........E\n"
+        + "####################..........\nend\n";
+
+    private static World Build(string map = Map)
     {
         var world = new World();
         world.RethrowCallbackErrors = true;
         using var _ = world.Enter();
         var problems = new List<LevelProblem>();
-        var level = LevelFileParser.Parse("floor.lvl", Map, TemplateCatalog.Has, problems);
+        var level = LevelFileParser.Parse("floor.lvl", map, TemplateCatalog.Has, problems);
         Assert.True(problems.Count == 0, string.Join("; ", problems));
         LevelScene.Build(level!, problems);
         Assert.Empty(problems);
@@ -45,8 +51,9 @@ public class GroundBlastTests
         {
             var (min, max) = run.GetComponent<BoxCollider2D>()!.bounds;
             int tiles = run.Tiles().Count;
-            // Every picture lies under the collider it belongs to.
-            foreach (var t in run.Tiles()) Assert.InRange(t.position.X, min.X, max.X);
+            // Every picture (the cells and the side faces of open ends) lies over the collider it belongs to.
+            foreach (var t in run.transform.children)
+                if (!t.gameObject.IsDestroyed) Assert.InRange(t.position.X, min.X, max.X);
             runs.Add((MathF.Round(min.X, 2), MathF.Round(max.X, 2), tiles));
         }
         return runs.OrderBy(r => r.Item1).ToList();
@@ -67,6 +74,17 @@ public class GroundBlastTests
         Assert.Equal(new[] { (0f, 24f, 12), (34f, 60f, 13) }, Runs(world));
         Assert.NotNull(GameObject.FindWithTag("DeadZone"));
         Assert.Equal(heroHealth, world.Find("player")!.GetComponent<Health>()!.health);
+    }
+
+    [Fact]
+    public void AnEndCellTakenByTheBlastTakesItsSideFaceWithIt()
+    {
+        using var world = Build(EndMap);
+        using var _ = world.Enter();
+        Assert.Contains(world.Objects, o => o.name == "side" && MathF.Abs(o.transform.position.X - 39f) < 0.01f);
+        SetOff(world);
+        Assert.Equal(new[] { (0f, 30f, 15) }, Runs(world));
+        Assert.DoesNotContain(world.Objects, o => o.name == "side" && !o.IsDestroyed && o.transform.position.X > 30f);
     }
 
     [Theory]
