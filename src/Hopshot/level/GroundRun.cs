@@ -11,6 +11,10 @@ namespace Hopshot;
 public sealed class GroundRun : Behaviour
 {
     public const string TileName = "tile";
+    public const string SideName = "side";
+
+    /// <summary>The grassy cell's picture, and the side faces of an open end, plain and grassy.</summary>
+    public Sprite? Top, Side, TopSide;
 
     /// <summary>Removes the cells whose centres lie in the circle, each with a puff where it stood.</summary>
     public void Blast(Vector2 centre, float radius)
@@ -46,6 +50,7 @@ public sealed class GroundRun : Behaviour
             pieces[^1].Add(kept[i]);
         }
         Fit(this, pieces[0]);
+        var runs = new List<GroundRun> { this };
         for (int i = 1; i < pieces.Count; i++)
         {
             var piece = new GameObject(gameObject.name) { tag = gameObject.tag };
@@ -53,12 +58,41 @@ public sealed class GroundRun : Behaviour
             piece.transform.position = transform.position;
             piece.AddComponent<BoxCollider2D>();
             var run = piece.AddComponent<GroundRun>();
+            (run.Top, run.Side, run.TopSide) = (Top, Side, TopSide);
+            runs.Add(run);
             foreach (var t in pieces[i]) t.SetParent(piece.transform, true);
             float from = pieces[i][0].position.X - 0.01f, to = pieces[i][^1].position.X + 0.01f;
             foreach (var e in extras)
                 if (e.position.X >= from && e.position.X <= to) e.SetParent(piece.transform, true);
             Fit(run, pieces[i]);
         }
+        // The crater's walls show their side faces, as a run's open ends do.
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var first = pieces[i][0];
+            var last = pieces[i][^1];
+            if (gone.Exists(x => MathF.Abs(x - (first.position.X - LevelFile.Cell)) < 0.01f)) runs[i].Face(first, leftEnd: true);
+            if (gone.Exists(x => MathF.Abs(x - (last.position.X + LevelFile.Cell)) < 0.01f)) runs[i].Face(last, leftEnd: false);
+        }
+    }
+
+    private void Face(Transform cell, bool leftEnd)
+    {
+        bool grassy = Top != null && cell.gameObject.GetComponent<SpriteRenderer>()?.sprite == Top;
+        var picture = grassy ? TopSide : Side;
+        if (picture != null) AddSide(transform, cell.position, leftEnd, picture);
+    }
+
+    /// <summary>The side face of a run's open end, drawn over its end cell.</summary>
+    public static void AddSide(Transform run, Vector3 at, bool leftEnd, Sprite picture)
+    {
+        var side = new GameObject(SideName);
+        side.transform.SetParent(run, false);
+        side.transform.position = at;
+        var sr = side.AddComponent<SpriteRenderer>();
+        sr.sprite = picture;
+        sr.flipX = leftEnd;
+        sr.sortingOrder = 0;
     }
 
     /// <summary>The cells of the run from left to right.</summary>

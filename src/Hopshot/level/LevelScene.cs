@@ -155,15 +155,7 @@ public static class LevelScene
     }
 
     private static void GroundSide(Transform run, int column, int r, bool leftEnd, Sprite picture)
-    {
-        var side = new GameObject("side");
-        side.transform.SetParent(run, false);
-        side.transform.position = new Vector3(column * LevelFile.Cell + LevelFile.Cell / 2, r * LevelFile.Cell + LevelFile.Cell / 2, 0);
-        var sr = side.AddComponent<SpriteRenderer>();
-        sr.sprite = picture;
-        sr.flipX = leftEnd;
-        sr.sortingOrder = 0;
-    }
+        => GroundRun.AddSide(run, new Vector3(column * LevelFile.Cell + LevelFile.Cell / 2, r * LevelFile.Cell + LevelFile.Cell / 2, 0), leftEnd, picture);
 
     // Ground cells of a row become one collider per unbroken run, so walking along the floor never
     // catches on the seams between cells; each cell keeps its own picture.
@@ -195,7 +187,8 @@ public static class LevelScene
                 run.transform.SetParent(terrain, false);
                 run.transform.position = new Vector3((start + n / 2f) * LevelFile.Cell, r * LevelFile.Cell + LevelFile.Cell / 2, 0);
                 run.AddComponent<BoxCollider2D>().size = new Vector2(n * LevelFile.Cell, LevelFile.Cell);
-                run.AddComponent<GroundRun>();
+                var cells = run.AddComponent<GroundRun>();
+                (cells.Top, cells.Side, cells.TopSide) = (top, Art.Get(tiles.Side), Art.Get(tiles.TopSide));
                 for (int k = start; k < c; k++)
                 {
                     var tile = new GameObject(GroundRun.TileName);

@@ -72,6 +72,11 @@ public class GroundBlastTests
         // The mine stands on the floor at x 29, 2 above the centres of the floor's cells: the cells
         // whose centres lie within 6 units are 12 to 16 (x 24 to 34), and two runs are left.
         Assert.Equal(new[] { (0f, 24f, 12), (34f, 60f, 13) }, Runs(world));
+        // The crater's two walls show side faces, facing into it.
+        var faces = world.Objects.Where(o => o.name == GroundRun.SideName && !o.IsDestroyed)
+            .Select(o => (o.transform.position.X, o.GetComponent<SpriteRenderer>()!.flipX)).OrderBy(f => f.X).ToList();
+        Assert.Contains((23f, false), faces);
+        Assert.Contains((35f, true), faces);
         Assert.NotNull(GameObject.FindWithTag("DeadZone"));
         Assert.Equal(heroHealth, world.Find("player")!.GetComponent<Health>()!.health);
     }
