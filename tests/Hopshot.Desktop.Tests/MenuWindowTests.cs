@@ -16,7 +16,7 @@ public class MenuWindowTests
     private const int Gold = 0xECBA15;
 
     /// <summary>Counts the pixels close to a colour inside a part of the picture.</summary>
-    private static int CountNear(ScreenPicture s, int rgb, int x0, int y0, int x1, int y1, int tolerance = 40)
+    internal static int CountNear(ScreenPicture s, int rgb, int x0, int y0, int x1, int y1, int tolerance = 40)
     {
         int n = 0;
         for (int y = y0; y < y1; y++)

@@ -20,16 +20,7 @@ public class ServicePageWindowTests
     }
 
     private static int Near(ScreenPicture s, int rgb, int x0, int y0, int x1, int y1, int tolerance = 40)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                int p = s[x, y];
-                if (Math.Abs((p >> 16) - (rgb >> 16)) + Math.Abs(((p >> 8) & 0xFF) - ((rgb >> 8) & 0xFF)) + Math.Abs((p & 0xFF) - (rgb & 0xFF)) < tolerance) n++;
-            }
-        return n;
-    }
+        => MenuWindowTests.CountNear(s, rgb, x0, y0, x1, y1, tolerance);
 
     // The leaderboard page's dark panel fills the middle of the screen; the menu there is bright buttons.
     private static int PanelDark(ScreenPicture s) => Near(s, 0x20263A, 200, 200, 1080, 560, 30);
