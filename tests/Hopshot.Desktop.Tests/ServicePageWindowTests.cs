@@ -89,4 +89,15 @@ public class ServicePageWindowTests
             run.WaitFor(_ => run.Output.Contains("ended: Finished"), "the end of the countdown", seconds: 20);
         }
     }
+
+    [Theory]
+    [InlineData("sideways")]
+    [InlineData(null)]
+    public void A_wrong_advert_kind_is_refused_before_any_window_opens(string? kind)
+    {
+        var args = kind == null ? new[] { "--advert" } : new[] { "--advert", kind };
+        var r = DesktopProgram.Run(args, underXvfb: false, new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.Equal(64, r.ExitCode);
+        Assert.Contains("--advert needs interstitial or rewarded", r.Stderr);
+    }
 }
