@@ -11,26 +11,28 @@ namespace Hopshot.Desktop;
 /// </summary>
 internal static unsafe class QuietAudioOpen
 {
-    private static bool _alsaHushed;
-
     public static void InitAudioDevice()
     {
-        HushAlsa();
+        var setHandler = AlsaHandlerSetter();
+        if (setHandler != null) setHandler(&Ignore);
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         try { Raylib.InitAudioDevice(); }
-        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // Later troubles of the sound library (a device unplugged) are worth hearing about again.
+            if (setHandler != null) setHandler(null);
+        }
     }
 
     // The handler is process-wide in the system's library, which raylib's audio opens by the same
-    // name; setting it once is enough. Where the library is absent there is nothing to hush.
-    private static void HushAlsa()
+    // name. Where the library is absent there is nothing to hush.
+    private static delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int> AlsaHandlerSetter()
     {
-        if (_alsaHushed || !OperatingSystem.IsLinux()) return;
-        _alsaHushed = true;
-        if (!NativeLibrary.TryLoad("libasound.so.2", out var lib)) return;
-        if (!NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var set)) return;
-        var setHandler = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)set;
-        setHandler(&Ignore);
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var lib)) return null;
+        if (!NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var set)) return null;
+        return (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)set;
     }
 
     // Called as a C variadic function: the extra arguments are the caller's to clear, so a handler
