@@ -10,7 +10,6 @@ public class ServicePageWindowTests
 {
     private const int W = 1280, H = 720;
     private const int Gold = 0xECBA15;
-    private const int FocusOrange = 0xF4A211;
 
     private static string FreshFolder()
     {
@@ -22,39 +21,43 @@ public class ServicePageWindowTests
     private static int Near(ScreenPicture s, int rgb, int x0, int y0, int x1, int y1, int tolerance = 40)
         => MenuWindowTests.CountNear(s, rgb, x0, y0, x1, y1, tolerance);
 
-    // The leaderboard page's dark panel fills the middle of the screen; the menu there is bright buttons.
-    private static int PanelDark(ScreenPicture s) => Near(s, 0x20263A, 200, 200, 1080, 560, 30);
+    // The games service's page has a gold frame; the menu's own leaderboard panel under it has not.
+    private static int PageFrame(ScreenPicture s) => Near(s, Gold, 157, 100, 167, 600);
 
     [MenuWindowFact]
-    public void The_leaderboards_open_from_the_main_menu_over_it_and_close_with_Esc()
+    public void The_games_services_leaderboards_open_over_the_menu_and_close_with_Esc()
     {
         using var run = new MenuRun(FreshFolder());
         run.WaitFor(s => Near(s, Gold, 380, 60, 900, 190) > 3000, "the language panel");
         run.Key("Return");
         run.Settle();
-        // Play, My levels, Level editor, then Leaderboards.
+        // Play, My levels, Level editor, then Leaderboards: the menu's own panel.
         for (int i = 0; i < 3; i++) run.Key("Down");
         run.Key("Return");
-        var board = run.WaitFor(s => PanelDark(s) > 100_000, "the leaderboard page");
+        var panel = run.Settle();
+        run.Save(panel, "service-leaderboards-menu-panel.png");
+        Assert.True(PageFrame(panel) < 200, "the service's page opened instead of the menu's panel");
+
+        // ALL LEVELS, top right of the panel, opens the games service's own page over it.
+        run.Click(980, 151);
+        var board = run.WaitFor(s => PageFrame(s) > 1000, "the games service's leaderboard page");
         board = run.Settle();
         run.Save(board, "service-leaderboards.png");
-        // The heading in gold at the top of the panel, the close button's gold edge at the bottom.
         Assert.True(Near(board, Gold, 300, 30, 980, 110) > 1500, "no gold heading");
         Assert.True(Near(board, Gold, 460, 600, 820, 680) > 300, "no close button");
 
-        // Keys go to the page, not to the menu under it: Down would move the menu's focus.
+        // Keys go to the page, not to the panel under it.
         run.Key("Down");
         run.Key("Right");
-        Assert.True(PanelDark(run.Settle()) > 100_000, "the page went away on an arrow key");
+        Assert.True(PageFrame(run.Settle()) > 1000, "the page went away on an arrow key");
 
         run.Key("Escape");
         var back = run.Settle();
         run.Save(back, "service-leaderboards-closed.png");
-        Assert.True(PanelDark(back) < 20_000, "the page is still shown");
-        // The Esc that closed the page did not also take the menu back a panel, and the arrows did not
-        // move the menu's focus: the main panel shows with LEADERBOARDS lit.
-        Assert.True(Near(back, Gold, 380, 60, 900, 190) > 3000, "the main panel's title is gone");
-        Assert.True(Near(back, FocusOrange, 460, 490, 820, 545) > 10_000, "the focus left LEADERBOARDS");
+        Assert.True(PageFrame(back) < 200, "the page is still shown");
+        // The Esc that closed the page did not also close the menu's panel under it.
+        Assert.True(Near(back, Gold, 380, 50, 900, 110) > 1500, "the menu's leaderboard panel went too");
+        Assert.True(Near(back, 0xC39418, 505, 630, 775, 670) > 3000, "the panel's BACK button is gone");
     }
 
     [MenuWindowFact]

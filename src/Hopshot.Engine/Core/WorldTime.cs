@@ -34,6 +34,12 @@ public sealed class WorldTime
 
     /// <summary>Adding float steps drifts by far less than this; a real step is thousands of times longer.</summary>
     private const double TimeSlack = 1e-6;
+
+    /// <summary>
+    /// Drops the part of a physics step left over from earlier frames, so the next fixed steps fall
+    /// where they would in a world that has just started (what a recorded run's replay starts from).
+    /// </summary>
+    public void RestartFixedSteps() => Accumulator = 0;
 }
 
 /// <summary>Facade over the current world's clocks.</summary>

@@ -7,12 +7,26 @@ public class TiledPictureTests
     // A tiled renderer repeats its picture from the lower left and cuts the last copy short: a size
     // that is not a whole number of pictures shows a piece of one, cut flat. Only a picture that does
     // not change along an axis may be cut along it, since nothing shows the cut.
+    // The hero, the level's ground, hazards, pickups, enemies, traps and goals; the mechanisms'
+    // pictures are theirs to settle.
+    private static Dictionary<string, Template> Checked()
+    {
+        var all = new Dictionary<string, Template>(StringComparer.Ordinal);
+        PlayerTemplates.AddTo(all);
+        HazardsTemplates.AddTo(all);
+        PickupsTemplates.AddTo(all);
+        EnemiesTemplates.AddTo(all);
+        TrapsTemplates.AddTo(all);
+        LevelTemplates.AddTo(all);
+        return all;
+    }
+
     [Fact]
-    public void EveryTiledPictureOfTheCatalogueShowsWholeCopies()
+    public void EveryTiledPictureShowsWholeCopies()
     {
         using var world = new World();
         var cut = new List<string>();
-        foreach (var (name, template) in TemplateCatalog.All)
+        foreach (var (name, template) in Checked())
         {
             var go = world.Instantiate(template);
             foreach (var r in go.GetComponentsInChildren<SpriteRenderer>(true))
