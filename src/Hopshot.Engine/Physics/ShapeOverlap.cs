@@ -31,6 +31,7 @@ internal sealed class ShapeOverlap
     public bool Test(Shape shapeA, in AXf xfA, Shape shapeB, in AXf xfB)
     {
         if (ClearlyApart(shapeA, xfA, shapeB, xfB)) return false;
+        if (ClearlyOverlapping(shapeA, xfA, shapeB, xfB)) return true;
         var input = new DistanceInput
         {
             ProxyA = Proxy(shapeA, _a),
@@ -58,6 +59,66 @@ internal sealed class ShapeOverlap
         float margin = ApartMargin + SkinOf(shapeA) + SkinOf(shapeB);
         return a.LowerBound.X - b.UpperBound.X > margin || b.LowerBound.X - a.UpperBound.X > margin ||
                a.LowerBound.Y - b.UpperBound.Y > margin || b.LowerBound.Y - a.UpperBound.Y > margin;
+    }
+
+    // The common case of a trigger contact and a ground check, decided without the routine: upright
+    // boxes and circles whose cores (skins left out) overlap by more than the margin, for which the
+    // routine finds its simplex around the origin and answers distance 0.
+    private static bool ClearlyOverlapping(Shape shapeA, in AXf xfA, Shape shapeB, in AXf xfB)
+    {
+        if (!Core(shapeA, xfA, out var a, out bool circleA) || !Core(shapeB, xfB, out var b, out bool circleB)) return false;
+        if (circleA && circleB)
+        {
+            float dx = a.X - b.X, dy = a.Y - b.Y, reach = a.Z + b.Z - ApartMargin;
+            return reach > 0 && dx * dx + dy * dy < reach * reach;
+        }
+        if (circleA || circleB)
+        {
+            var (c, box) = circleA ? (a, b) : (b, a);
+            // The centre well inside the box: the core distance is 0 whatever the radius.
+            return c.X > box.X + ApartMargin && c.X < box.Z - ApartMargin && c.Y > box.Y + ApartMargin && c.Y < box.W - ApartMargin;
+        }
+        return MathF.Min(a.Z, b.Z) - MathF.Max(a.X, b.X) > ApartMargin && MathF.Min(a.W, b.W) - MathF.Max(a.Y, b.Y) > ApartMargin;
+    }
+
+    /// <summary>
+    /// A circle's centre and radius (x, y, r), or an upright box's core corners (min x, min y, max x,
+    /// max y) in the world; false for any other shape, a turned box among them.
+    /// </summary>
+    private static bool Core(Shape shape, in AXf xf, out System.Numerics.Vector4 core, out bool circle)
+    {
+        core = default;
+        circle = false;
+        switch (shape)
+        {
+            case CircleShape c:
+            {
+                var p = c.Position;
+                core = new(xf.q.R * p.X - xf.q.i * p.Y + xf.p.X, xf.q.i * p.X + xf.q.R * p.Y + xf.p.Y, c.Radius, 0);
+                circle = true;
+                return true;
+            }
+            case PolygonShape poly when poly.Vertices.Count == 4:
+            {
+                float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+                Span<float> xs = stackalloc float[4], ys = stackalloc float[4];
+                for (int i = 0; i < 4; i++)
+                {
+                    var v = poly.Vertices[i];
+                    xs[i] = xf.q.R * v.X - xf.q.i * v.Y + xf.p.X;
+                    ys[i] = xf.q.i * v.X + xf.q.R * v.Y + xf.p.Y;
+                    minX = MathF.Min(minX, xs[i]); maxX = MathF.Max(maxX, xs[i]);
+                    minY = MathF.Min(minY, ys[i]); maxY = MathF.Max(maxY, ys[i]);
+                }
+                // Upright: every corner sits on the box's bounds in both directions.
+                for (int i = 0; i < 4; i++)
+                    if ((xs[i] != minX && xs[i] != maxX) || (ys[i] != minY && ys[i] != maxY)) return false;
+                core = new(minX, minY, maxX, maxY);
+                return true;
+            }
+            default:
+                return false;
+        }
     }
 
     private static float SkinOf(Shape s) => s.ShapeType == ShapeType.Polygon ? s.Radius : 0f;
