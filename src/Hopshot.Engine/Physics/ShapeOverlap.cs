@@ -98,7 +98,8 @@ internal sealed class ShapeOverlap
                 circle = true;
                 return true;
             }
-            case PolygonShape poly when poly.Vertices.Count == 4:
+            // A turned transform turns the box with it (unless by quarter turns): not upright, the routine decides.
+            case PolygonShape poly when poly.Vertices.Count == 4 && (xf.q.i == 0f || xf.q.R == 0f):
             {
                 float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
                 Span<float> xs = stackalloc float[4], ys = stackalloc float[4];
