@@ -27,6 +27,8 @@ public abstract class Collider2D : Component
     internal System.Numerics.Matrix3x2 RelativePose;
     internal int Id;
     internal bool InPhysics;
+    /// <summary>The overlap query that last listed this collider (a collider with several fixtures is listed once).</summary>
+    internal int QueryStamp;
     internal PhysicsWorld.ShapeKey ShapeKeyNow, SpareKey;
     internal Fixture? SpareFixture; // taken off a body, kept for the same shape on the next attach
 

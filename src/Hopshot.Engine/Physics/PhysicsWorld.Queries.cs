@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
     private float _rayBestFraction;
     private AVec _rayBestPoint, _rayBestNormal;
     private readonly List<Collider2D> _queryHits = new(16);
+    private int _queryStamp;
     private readonly ShapeOverlap _overlap = new();
     private Shape? _queryShape;
     private AXf _queryXf;
@@ -102,12 +103,14 @@ public sealed partial class PhysicsWorld
     {
         if (!Usable(f)) return true;
         var c = (Collider2D)f.Tag;
+        if (c.QueryStamp == _queryStamp) return true; // listed already through another fixture
         if (_queryShape != null)
         {
             f.Body.GetTransform(out AXf bodyXf);
             if (!_overlap.Test(_queryShape, _queryXf, f.Shape, bodyXf)) return true;
         }
-        if (!_queryHits.Contains(c)) _queryHits.Add(c);
+        c.QueryStamp = _queryStamp;
+        _queryHits.Add(c);
         return true;
     }
 
@@ -160,6 +163,7 @@ public sealed partial class PhysicsWorld
         results.Clear();
         _queryHits.Clear();
         _queryShape = null;
+        _queryStamp++;
         var p = ToAether(point);
         var aabb = new AABB(p - new AVec(0.0001f, 0.0001f), p + new AVec(0.0001f, 0.0001f));
         _world.QueryAABB(_queryCallback, ref aabb);
@@ -175,6 +179,7 @@ public sealed partial class PhysicsWorld
         results.Clear();
         _queryHits.Clear();
         _queryShape = shape;
+        _queryStamp++;
         _world.QueryAABB(_queryCallback, ref aabb);
         _queryShape = null;
         results.AddRange(_queryHits);
