@@ -3,6 +3,7 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AXf = nkast.Aether.Physics2D.Common.Transform;
+using Vector4 = System.Numerics.Vector4;
 
 namespace Hopshot.Engine;
 
@@ -30,8 +31,11 @@ internal sealed class ShapeOverlap
     /// <summary>Whether two shapes, each placed by its transform, overlap, as the library decides it.</summary>
     public bool Test(Shape shapeA, in AXf xfA, Shape shapeB, in AXf xfB)
     {
-        if (ClearlyApart(shapeA, xfA, shapeB, xfB)) return false;
-        if (ClearlyOverlapping(shapeA, xfA, shapeB, xfB)) return true;
+        if (Core(shapeA, xfA, out var coreA, out bool circleA) && Core(shapeB, xfB, out var coreB, out bool circleB))
+        {
+            if (Decided(coreA, circleA, SkinOf(shapeA), coreB, circleB, SkinOf(shapeB)) is bool known) return known;
+        }
+        else if (ClearlyApart(shapeA, xfA, shapeB, xfB)) return false;
         var input = new DistanceInput
         {
             ProxyA = Proxy(shapeA, _a),
@@ -62,30 +66,41 @@ internal sealed class ShapeOverlap
     }
 
     // The common case of a trigger contact and a ground check, decided without the routine: upright
-    // boxes and circles whose cores (skins left out) overlap by more than the margin, for which the
-    // routine finds its simplex around the origin and answers distance 0.
-    private static bool ClearlyOverlapping(Shape shapeA, in AXf xfA, Shape shapeB, in AXf xfB)
+    // boxes and circles clearly apart (their bounds, skins in, further apart than the margin) or
+    // clearly overlapping (their cores, skins left out, overlapping by more than the margin, for which
+    // the routine finds its simplex around the origin and answers distance 0). Null: too close to call.
+    private static bool? Decided(Vector4 a, bool circleA, float skinA, Vector4 b, bool circleB, float skinB)
     {
-        if (!Core(shapeA, xfA, out var a, out bool circleA) || !Core(shapeB, xfB, out var b, out bool circleB)) return false;
+        var boundsA = Bounds(a, circleA, skinA);
+        var boundsB = Bounds(b, circleB, skinB);
+        if (boundsA.X - boundsB.Z > ApartMargin || boundsB.X - boundsA.Z > ApartMargin ||
+            boundsA.Y - boundsB.W > ApartMargin || boundsB.Y - boundsA.W > ApartMargin)
+            return false;
         if (circleA && circleB)
         {
-            float dx = a.X - b.X, dy = a.Y - b.Y, reach = a.Z + b.Z - ApartMargin;
-            return reach > 0 && dx * dx + dy * dy < reach * reach;
+            float dx = a.X - b.X, dy = a.Y - b.Y, d2 = dx * dx + dy * dy;
+            float apart = a.Z + b.Z + ApartMargin, reach = a.Z + b.Z - ApartMargin;
+            if (d2 > apart * apart) return false;
+            return reach > 0 && d2 < reach * reach ? true : null;
         }
         if (circleA || circleB)
         {
             var (c, box) = circleA ? (a, b) : (b, a);
             // The centre well inside the box: the core distance is 0 whatever the radius.
-            return c.X > box.X + ApartMargin && c.X < box.Z - ApartMargin && c.Y > box.Y + ApartMargin && c.Y < box.W - ApartMargin;
+            return c.X > box.X + ApartMargin && c.X < box.Z - ApartMargin && c.Y > box.Y + ApartMargin && c.Y < box.W - ApartMargin ? true : null;
         }
-        return MathF.Min(a.Z, b.Z) - MathF.Max(a.X, b.X) > ApartMargin && MathF.Min(a.W, b.W) - MathF.Max(a.Y, b.Y) > ApartMargin;
+        return MathF.Min(a.Z, b.Z) - MathF.Max(a.X, b.X) > ApartMargin && MathF.Min(a.W, b.W) - MathF.Max(a.Y, b.Y) > ApartMargin ? true : null;
     }
+
+    private static Vector4 Bounds(Vector4 core, bool circle, float skin)
+        => circle ? new(core.X - core.Z, core.Y - core.Z, core.X + core.Z, core.Y + core.Z)
+                  : new(core.X - skin, core.Y - skin, core.Z + skin, core.W + skin);
 
     /// <summary>
     /// A circle's centre and radius (x, y, r), or an upright box's core corners (min x, min y, max x,
     /// max y) in the world; false for any other shape, a turned box among them.
     /// </summary>
-    private static bool Core(Shape shape, in AXf xf, out System.Numerics.Vector4 core, out bool circle)
+    private static bool Core(Shape shape, in AXf xf, out Vector4 core, out bool circle)
     {
         core = default;
         circle = false;
