@@ -13,7 +13,10 @@ public static partial class Art
         BuildTiles(sprites);
         BuildMechanisms(sprites);
         BuildEffects(sprites);
+        BuildFeel(sprites);
         BuildBackdrops(sprites);
+        BuildMoreBackdrops(sprites);
+        BuildGrounds(sprites);
         BuildUi(sprites);
         BuildControls(sprites);
         // icons reuse finished sprites, so they come last
