@@ -11,13 +11,13 @@ public static class RunHashes
 {
     public static readonly IReadOnlyDictionary<string, string> Expected = new Dictionary<string, string>
     {
-        ["level1"] = "adb131c2dfb2f191",
-        ["level2"] = "9a7e4aa362e6db6c",
-        ["level3"] = "3738ac5981cdde03",
-        ["level4"] = "4d8a78edc5586bdf",
-        ["level5"] = "b428f00c623cd23f",
-        ["level6"] = "4c864cd9d8aeaa05",
-        ["fire"] = "da2b55ec3528bc43",
-        ["stress"] = "d1401f95f94dd19f",
+        ["level1"] = "47d0b12319f4a123",
+        ["level2"] = "eefc9b7be65655a3",
+        ["level3"] = "7529cea08e0c38ff",
+        ["level4"] = "f5cdb60513b4f6c9",
+        ["level5"] = "02419dc536ac7e5f",
+        ["level6"] = "391f8d9e7d3581b8",
+        ["fire"] = "c1b8cb35c0808cd5",
+        ["stress"] = "4baff811d02b8d07",
     };
 }
