@@ -116,19 +116,18 @@ internal sealed class ShapeOverlap
             // A turned transform turns the box with it (unless by quarter turns): not upright, the routine decides.
             case PolygonShape poly when poly.Vertices.Count == 4 && (xf.q.i == 0f || xf.q.R == 0f):
             {
-                float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-                Span<float> xs = stackalloc float[4], ys = stackalloc float[4];
-                for (int i = 0; i < 4; i++)
-                {
-                    var v = poly.Vertices[i];
-                    xs[i] = xf.q.R * v.X - xf.q.i * v.Y + xf.p.X;
-                    ys[i] = xf.q.i * v.X + xf.q.R * v.Y + xf.p.Y;
-                    minX = MathF.Min(minX, xs[i]); maxX = MathF.Max(maxX, xs[i]);
-                    minY = MathF.Min(minY, ys[i]); maxY = MathF.Max(maxY, ys[i]);
-                }
+                var v = poly.Vertices;
+                float c = xf.q.R, si = xf.q.i, px = xf.p.X, py = xf.p.Y;
+                float x0 = c * v[0].X - si * v[0].Y + px, y0 = si * v[0].X + c * v[0].Y + py;
+                float x1 = c * v[1].X - si * v[1].Y + px, y1 = si * v[1].X + c * v[1].Y + py;
+                float x2 = c * v[2].X - si * v[2].Y + px, y2 = si * v[2].X + c * v[2].Y + py;
+                float x3 = c * v[3].X - si * v[3].Y + px, y3 = si * v[3].X + c * v[3].Y + py;
+                float minX = MathF.Min(MathF.Min(x0, x1), MathF.Min(x2, x3)), maxX = MathF.Max(MathF.Max(x0, x1), MathF.Max(x2, x3));
+                float minY = MathF.Min(MathF.Min(y0, y1), MathF.Min(y2, y3)), maxY = MathF.Max(MathF.Max(y0, y1), MathF.Max(y2, y3));
                 // Upright: every corner sits on the box's bounds in both directions.
-                for (int i = 0; i < 4; i++)
-                    if ((xs[i] != minX && xs[i] != maxX) || (ys[i] != minY && ys[i] != maxY)) return false;
+                if (!OnBounds(x0, minX, maxX) || !OnBounds(x1, minX, maxX) || !OnBounds(x2, minX, maxX) || !OnBounds(x3, minX, maxX) ||
+                    !OnBounds(y0, minY, maxY) || !OnBounds(y1, minY, maxY) || !OnBounds(y2, minY, maxY) || !OnBounds(y3, minY, maxY))
+                    return false;
                 core = new(minX, minY, maxX, maxY);
                 return true;
             }
@@ -136,6 +135,8 @@ internal sealed class ShapeOverlap
                 return false;
         }
     }
+
+    private static bool OnBounds(float v, float min, float max) => v == min || v == max;
 
     private static float SkinOf(Shape s) => s.ShapeType == ShapeType.Polygon ? s.Radius : 0f;
 
