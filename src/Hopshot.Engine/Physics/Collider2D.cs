@@ -24,6 +24,7 @@ public abstract class Collider2D : Component
     internal Body? OwnStaticBody;
     internal readonly List<Fixture> Fixtures = new(1);
     internal int ShapeVersion = -1;
+    internal bool InSync; // scratch of the write-back: in step with its transform before the body moved it
     internal System.Numerics.Matrix3x2 RelativePose;
     internal int Id;
     internal bool InPhysics;
