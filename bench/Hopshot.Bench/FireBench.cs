@@ -94,7 +94,7 @@ public static class FireBench
         int shots;
         using (world.Enter()) shots = world.Find("player")!.GetComponent<AudioSource>()!.PlayCount;
         return new Figures(frames, frames / sw.Elapsed.TotalSeconds, alloc / (double)frames, GC.CollectionCount(0) - gcBefore,
-            poolBefore, PooledBullets(pool), objectsBefore, world.Objects.Count, shots, targets.Sum(t => t.Hits), world.CallbackErrors.Count);
+            poolBefore, PooledBullets(pool), objectsBefore, world.Objects.Count, shots, targets.Sum(t => t.Hits), world.CallbackErrors.Total);
     }
 
     private static int PooledBullets(ObjectPoolManager pool)

@@ -266,6 +266,6 @@ public static class StressBench
         Array.Sort(times);
         return new Figures(steps, steps / (totalMs / 1000.0), times[steps / 2], times[(int)(steps * 0.95)],
             alloc / (double)steps, GC.CollectionCount(0) - gcBefore, objectsBefore, world.Objects.Count,
-            world.CallbackErrors.Count, watcher.Result(runner.Turns - turnsBefore));
+            world.CallbackErrors.Total, watcher.Result(runner.Turns - turnsBefore));
     }
 }

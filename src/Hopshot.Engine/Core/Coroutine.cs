@@ -67,6 +67,13 @@ public sealed class Coroutine
         return true;
     }
 
+    /// <summary>Keeps a wait in progress when the world's clocks are set back by these amounts.</summary>
+    internal void MoveClocks(double game, double real)
+    {
+        _waitUntilGame -= game;
+        _waitUntilReal -= real;
+    }
+
     /// <summary>Runs the routine up to its next wait.</summary>
     internal void Advance(World w)
     {

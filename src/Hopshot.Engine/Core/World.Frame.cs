@@ -108,7 +108,7 @@ public sealed partial class World
             b._started = true;
             Call(b, static x => x.Start());
         }
-        _startQueue.RemoveAll(static b => b._started || b._removed || !b.isActiveAndEnabled);
+        RemoveStarted(static b => b._started || b._removed || !b.isActiveAndEnabled);
     }
 
     private void TickUpdate()

@@ -43,8 +43,8 @@ public sealed partial class World : IDisposable
     /// <summary>Where the game's made content (pictures, sounds) is kept between starts, when the host gave one.</summary>
     public ContentCache? ContentCache { get; }
 
-    /// <summary>Exceptions thrown by the game's callbacks this run (they are logged and the frame goes on).</summary>
-    public List<Exception> CallbackErrors { get; } = new();
+    /// <summary>Exceptions thrown by the game's callbacks this run (they are logged and the frame goes on): the latest few hundred and a count.</summary>
+    public CallbackErrorLog CallbackErrors { get; } = new();
 
     /// <summary>When set, a failing callback stops the frame instead of being logged (for tests).</summary>
     public bool RethrowCallbackErrors { get; set; }
@@ -66,7 +66,7 @@ public sealed partial class World : IDisposable
         go._registered = true;
         _objects.Add(go);
         go.SetActiveInHierarchyRaw(go.activeSelf);
-        if (_batchDepth > 0) _pendingWake.Add(go);
+        if (_batchDepth > 0) QueueWake(go);
     }
 
     // --- Lookups: active objects only, destroyed ones linger until the end of their frame. ---

@@ -128,6 +128,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal void HierarchyChanged() => _hierarchyDirty = true;
+    private readonly List<Collider2D> _reattach = new();
 
     // --- Colliders ---
 
@@ -333,7 +334,12 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_hierarchyDirty)
         {
             _hierarchyDirty = false;
-            foreach (var c in _colliders.ToArray()) if (c.InPhysics) ReattachIfNeeded(c);
+            // A copy, since reattaching edits the list; kept, so a rider stepping on and off a
+            // platform every few steps costs no garbage.
+            _reattach.Clear();
+            _reattach.AddRange(_colliders);
+            foreach (var c in _reattach) if (c.InPhysics) ReattachIfNeeded(c);
+            _reattach.Clear();
         }
         var g = gravity;
         for (int i = 0; i < _bodies.Count; i++)

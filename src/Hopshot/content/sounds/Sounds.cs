@@ -43,6 +43,7 @@ public static partial class Sounds
         ["button"] = Button,
         ["click"] = Click,
         ["death"] = Death,
+        ["fan"] = FanHum,
         ["music_menu"] = MenuTune,
         ["music_level"] = LevelTune,
         ["music_cave"] = CaveTune,
