@@ -86,6 +86,7 @@ public class CampaignLevelsTests
         { 5, 3 },
         { 6, 3 },
         { 7, 3 },
+        { 8, 3 },
     };
 
     [Theory]
