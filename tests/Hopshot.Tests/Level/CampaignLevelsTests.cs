@@ -87,6 +87,7 @@ public class CampaignLevelsTests
         { 6, 3 },
         { 7, 3 },
         { 8, 3 },
+        { 9, 3 },
     };
 
     [Theory]
