@@ -21,6 +21,7 @@ public static class RunHashes
         ["level7"] = "e4500c7a1819c790",
         ["level8"] = "4e2cb1f58083efed",
         ["level9"] = "44075eab12738fd9",
+        ["level10"] = "40f9c1c7fc8748b5",
         ["fire"] = "c1b8cb35c0808cd5",
         ["stress"] = "4baff811d02b8d07",
     };
