@@ -21,6 +21,7 @@ public static class RunHashes
         ["level7"] = "588f1ce060d21dfc",
         ["level8"] = "5d7d77ad2f60cd7a",
         ["level9"] = "03d87a606f4cb2a2",
+        ["level10"] = "164d84542019d00d",
         ["fire"] = "4b9e81c5c57d0d55",
         ["stress"] = "d31a186da1dc7cd4",
     };

@@ -88,6 +88,7 @@ public class CampaignLevelsTests
         { 7, 3 },
         { 8, 3 },
         { 9, 3 },
+        { 10, 3 },
     };
 
     [Theory]
