@@ -271,6 +271,22 @@ public class EditorTests
     }
 
     [Fact]
+    public void ShiftAndTheArrowsPanAndTheViewFollowsAKeyMovedCursor()
+    {
+        using var rig = new EditorRig();
+        var cam = Camera.main!;
+        var start = cam.transform.position;
+        rig.At(8, 6);
+        rig.Press(UiKey.Right, shift: true);
+        Assert.Equal(start + new Vector3(2, 0, 0), cam.transform.position);
+        Assert.Equal(new Vector3(8, 6, 0), rig.Cursor.transform.position);
+        // Walking the cursor off the screen takes the view along.
+        for (int i = 0; i < 30; i++) rig.Press(UiKey.Right);
+        var (min, max) = cam.ViewRect;
+        Assert.InRange(rig.Cursor.transform.position.X, min.X, max.X);
+    }
+
+    [Fact]
     public void HistoryKeepsItsCapacityDroppingTheOldest()
     {
         var history = new EditorHistory();

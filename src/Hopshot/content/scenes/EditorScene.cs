@@ -99,8 +99,8 @@ public static class EditorScene
             pos.gameObject.AddComponent<Shadow>();
 
             var help = UIBuild.CreateText(edit.transform, "Help", L(
-                "MOUSE: LEFT PLACES, RIGHT ERASES,\nDRAG PAINTS, MIDDLE PANS,\nWHEEL ZOOMS\n\nKEYS: ARROWS MOVE, ENTER PLACES,\nDEL ERASES, PGUP/PGDN PICK,\nR TURNS, F FLIPS, CTRL+Z UNDO,\nCTRL+Y REDO, F5 PLAYS, ESC MENU",
-                "МЫШЬ: ЛЕВАЯ СТАВИТ, ПРАВАЯ\nУДАЛЯЕТ, ПРОТЯЖКА РИСУЕТ,\nСРЕДНЯЯ ДВИГАЕТ, КОЛЕСО - МАСШТАБ\n\nКЛАВИШИ: СТРЕЛКИ, ENTER СТАВИТ,\nDEL УДАЛЯЕТ, PGUP/PGDN ВЫБОР,\nR ПОВОРОТ, F РАЗВОРОТ, CTRL+Z ОТМЕНА,\nCTRL+Y ПОВТОР, F5 ИГРАТЬ, ESC МЕНЮ"),
+                "MOUSE: LEFT PLACES, RIGHT ERASES,\nDRAG PAINTS, MIDDLE PANS,\nWHEEL ZOOMS\n\nKEYS: ARROWS MOVE, SHIFT+ARROWS PAN,\nENTER PLACES, DEL ERASES,\nPGUP/PGDN PICK, R TURNS, F FLIPS,\nCTRL+Z UNDO, CTRL+Y REDO,\nF5 PLAYS, ESC MENU",
+                "МЫШЬ: ЛЕВАЯ СТАВИТ, ПРАВАЯ\nУДАЛЯЕТ, ПРОТЯЖКА РИСУЕТ,\nСРЕДНЯЯ ДВИГАЕТ, КОЛЕСО - МАСШТАБ\n\nКЛАВИШИ: СТРЕЛКИ, SHIFT+СТРЕЛКИ - ОБЗОР,\nENTER СТАВИТ, DEL УДАЛЯЕТ,\nPGUP/PGDN ВЫБОР, R ПОВОРОТ, F РАЗВОРОТ,\nCTRL+Z ОТМЕНА, CTRL+Y ПОВТОР,\nF5 ИГРАТЬ, ESC МЕНЮ"),
                 new Vector2(440, 420), 20, TextAnchor.UpperLeft);
             help.rectTransform.Place(new Vector2(0, 1), new Vector2(20, -ToolbarHeight - 110), new Vector2(440, 420), new Vector2(0, 1));
             help.color = new Color(0.8f, 0.82f, 0.88f);
