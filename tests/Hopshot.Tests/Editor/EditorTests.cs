@@ -60,7 +60,9 @@ public class EditorTests
         Assert.Equal(InterfaceManager.OverwriteQuestion, rig.IM.ShownWindow);
         Assert.Empty(PlayerLevels.ReadItems("taken")!);
 
+        Assert.Equal(0, rig.Keeper.Count(12));
         rig.IM.SaveAnyWay(rig.IM.NameField);
+        Assert.Equal(1, rig.Keeper.Count(12));
         Assert.Equal(InterfaceManager.EditView, rig.IM.ShownWindow);
         Assert.Equal("SAVED SUCCESSFULLY", rig.Confirmation.text);
         Assert.Equal(new[] { EditorPalette.Hero, 0 }, PlayerLevels.ReadItems("taken")!.Select(i => i.ItemNumber));

@@ -44,6 +44,7 @@ public class LevelPlayTests
         Assert.True(Quaternion.Dot(MathX.Euler(0, 180, 0), hero.transform.rotation) > 0.9999f);
         Assert.NotNull(rig.World.FindObjectOfType<ObjectPoolManager>());
         Assert.True(rig.Play.loaded);
+        Assert.Equal(1, rig.Keeper.Count(13));
     }
 
     [Fact]
