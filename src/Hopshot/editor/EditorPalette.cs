@@ -18,7 +18,7 @@ public static class EditorPalette
     public static readonly Template[] CreateObjects =
     {
         HazardsTemplates.GroundTop,               // 0
-        Placeholder("PlayerPrefab", "hero0_idle_right", 1f),  // 1: the hero
+        Placeholder("PlayerPrefab", "hero0_idle_right"),  // 1: the hero
         HazardsTemplates.Ground,                  // 2
         HazardsTemplates.Breakable,               // 3
         PickupsTemplates.Coin,                    // 4
@@ -32,8 +32,8 @@ public static class EditorPalette
         Campfire(),                               // 12
         HazardsTemplates.Spikes,                  // 13: turns to walls and ceilings
         HazardsTemplates.RedSpikes,               // 14: turns to walls and ceilings
-        Placeholder("GliderPrefab", "shooter0", 1f),          // 15: the walking shooter
-        Placeholder("IcePrefab", "shooter_ice0", 1f),         // 16: the freezing shooter
+        Placeholder("GliderPrefab", "shooter0"),          // 15: the walking shooter
+        Placeholder("IcePrefab", "shooter_ice0"),         // 16: the freezing shooter
         HazardsTemplates.Mace,                    // 17
         TrapsTemplates.Dispenser,                 // 18
         TrapsTemplates.DispenserUp,               // 19
@@ -96,13 +96,12 @@ public static class EditorPalette
     }
 
     /// <summary>A picture of the hero or an enemy, to be swapped for the real one in play.</summary>
-    public static Template Placeholder(string name, string sprite, float scale) => new(name, () =>
+    public static Template Placeholder(string name, string sprite) => new(name, () =>
     {
         var go = new GameObject(name);
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = Art.Get(sprite);
         sr.sortingOrder = 6;
-        go.transform.localScale = new Vector3(scale, scale, 1f);
         return go;
     });
 
