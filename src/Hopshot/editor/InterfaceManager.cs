@@ -130,6 +130,8 @@ public sealed class InterfaceManager : Behaviour, IEditorTarget
     {
         EditorSession.Find()?.Discard();
         Time.timeScale = 1f;
+        // Back among the player's own levels, where what was just saved is listed.
+        MenuReopen.Request(MenuScene.MyLevels);
         SceneManager.LoadScene(GameScenes.Menu);
     }
 

@@ -430,6 +430,25 @@ public class EditorMouseTests
     }
 }
 
+public class LeaveEditorTests
+{
+    [Fact]
+    public void LeavingTheEditorOpensTheListOfOwnLevelsWithTheNewOne()
+    {
+        using var rig = new EditorRig();
+        rig.Place(EditorPalette.Hero, 0, 2);
+        rig.IM.NameField!.text = "fresh";
+        rig.IM.SaveScene(rig.IM.NameField);
+        rig.IM.LoadMenu();
+        rig.Step(2);
+        Assert.Equal(GameScenes.Menu, rig.Scene);
+        var mm = rig.World.Find(MenuScene.MenuObjectName)!.GetComponent<MainMenu>()!;
+        Assert.Equal(MenuScene.MyLevels, mm.CurrentWindow());
+        var list = rig.World.Find(MenuScene.MenuObjectName)!.GetComponent<LevelList>()!;
+        Assert.Equal("fresh", list.PlayerLevels.Single().LevelName);
+    }
+}
+
 public class GridTests
 {
     [Fact]
