@@ -30,7 +30,7 @@ public static class PlayerLevelBackdrop
     }
 
     /// <summary>The colour of the picture's top edge, so that the sky above the hills goes on without a seam.</summary>
-    private static Color SkyColour()
+    public static Color SkyColour()
     {
         uint p = Art.Get(Picture).Image[0, 0];
         return Color.FromBytes((byte)p, (byte)(p >> 8), (byte)(p >> 16));
