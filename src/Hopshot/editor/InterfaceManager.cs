@@ -422,6 +422,10 @@ public sealed class InterfaceManager : Behaviour, IEditorTarget
         {
             var path = LevelExport.Write(ExportFolder, level.Name, level.BackgroundX, level.BackgroundY, level.DeadZoneY, level.Items);
             Flash(ErrorTextInGame, EditorTexts.Pick(EditorTexts.Exported, path));
+            // The file is read back as --level would read it, so a level that would not open says why now.
+            var problems = new List<LevelProblem>();
+            LevelScene.Read(path, problems);
+            if (problems.Count > 0) ErrorTextEnable(EditorTexts.Pick(EditorTexts.ExportedUnplayable, problems[0].Message.ToUpperInvariant()));
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
