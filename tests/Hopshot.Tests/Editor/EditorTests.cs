@@ -509,3 +509,49 @@ public class GridLinesTests
         Assert.Equal(0, Lines());
     }
 }
+
+public class PaletteTests
+{
+    private static readonly string[] Table =
+        { "PlayerPrefab(Clone)", "GliderPrefab(Clone)", "IcePrefab(Clone)", "JumperPrefab(Clone)", "SlimePrefab(Clone)", "TrixPrefab(Clone)", "AlphaPrefab(Clone)" };
+
+    [Fact]
+    public void PlaceholdersAreSwappedHeroFirstThenInTheTablesOrder()
+    {
+        var names = EditorPalette.Placeholders.Select(p => p.Name).ToArray();
+        Assert.Equal("PlayerPrefab(Clone)", names[0]);
+        var positions = names.Select(n => Array.IndexOf(Table, n)).ToArray();
+        Assert.All(positions, p => Assert.True(p >= 0));
+        Assert.Equal(positions.OrderBy(p => p), positions);
+        // Each stands in the palette, and what replaces it is a real, different template.
+        foreach (var (name, real) in EditorPalette.Placeholders)
+        {
+            Assert.Single(EditorPalette.CreateObjects, t => t.Name + "(Clone)" == name);
+            Assert.NotEqual(name, real().Name + "(Clone)");
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 1f, 1f)]
+    [InlineData(4, 0.5f, 0.5f)]
+    [InlineData(8, 0.5f, 0.5f)]
+    [InlineData(10, 1f, 0.5f)]
+    [InlineData(12, 1f, 0.5f)]
+    [InlineData(20, 1.5f, 1.5f)]
+    [InlineData(21, 1f, 1f)]
+    public void TheCursorFrameFitsTheEntry(int number, float w, float h)
+        => Assert.Equal(new Vector2(w, h), EditorPalette.FrameSize(number));
+
+    [Fact]
+    public void TheFixedNumbersHoldWhatTheyMean()
+    {
+        Assert.Equal("PlayerPrefab", EditorPalette.CreateObjects[EditorPalette.Hero].Name);
+        using var world = new World();
+        // 7 falls (it has a body); 13, 14 and 21 are worth turning.
+        Assert.NotNull(world.Instantiate(EditorPalette.CreateObjects[EditorPalette.RigidBody]).GetComponent<Rigidbody2D>());
+        Assert.True(EditorPalette.Turns(13) && EditorPalette.Turns(14) && EditorPalette.Turns(21) && EditorPalette.Faces(21));
+        Assert.False(EditorPalette.Turns(0) || EditorPalette.Faces(13));
+        Assert.Equal(" GROUND TOP", EditorPalette.Label("GroundTop"));
+        Assert.Equal("SPIKES", EditorPalette.Label("spikes"));
+    }
+}
