@@ -42,7 +42,9 @@ public class ArtCatalogueTests
         for (int i = 0; i < 4; i++) yield return ($"death_bit{i}", 4, 4);
         yield return ("freeze_overlay", 16, 32);
         yield return ("healthbar", 16, 8);
-        foreach (var n in new[] { "backdrop_hills", "backdrop_cave", "backdrop_night" }) yield return (n, 256, 144);
+        foreach (var b in Hopshot.Art.Backdrops) yield return ("backdrop_" + b, 256, 144);
+        foreach (var b in Hopshot.Art.Backdrops.Skip(1))
+            foreach (var part in new[] { "", "_top", "_side", "_top_side" }) yield return ($"ground_{b}{part}", 32, 32);
         foreach (var n in new[] { "ui_heart_full", "ui_heart_half", "ui_heart_empty" }) yield return (n, 16, 16);
         foreach (var n in new[] { "ui_heart_frame", "ui_panel", "ui_button", "ui_button_pressed", "ui_white" }) yield return (n, 0, 0);
         yield return ("ui_star_empty", 32, 32);
@@ -51,6 +53,12 @@ public class ArtCatalogueTests
             yield return ($"upg_{n}", 32, 32);
         for (int i = 1; i <= 21; i++) yield return ($"ach{i}", 32, 32);
         foreach (var n in new[] { "left", "right", "jump", "down", "fire", "pause" }) yield return ($"ctl_{n}", 32, 32);
+        foreach (var n in new[] { "fan_body", "airflow0", "airflow1", "airflow2", "airflow3", "gate", "moving_spike", "teleport_end",
+                     "delayblock", "crack0", "crack1", "crack2" })
+            yield return (n, 32, 32);
+        yield return ("mover", 64, 16);
+        yield return ("crush_zone", 16, 16);
+        yield return ("hint_arrow", 16, 16);
     }
 
     public static TheoryData<string, int, int> CatalogueData()
@@ -136,6 +144,8 @@ public class ArtCatalogueTests
         new[] { "ui_heart_full", "ui_heart_half", "ui_heart_empty" }, new[] { "ui_star_empty", "ui_star_won" },
         new[] { "ui_button", "ui_button_pressed" }, new[] { "spikes_breakable", "spikes_bloody" },
         new[] { "shooter0", "shooter_ice0" }, new[] { "ground", "ground_top" },
+        new[] { "airflow0", "airflow1", "airflow2", "airflow3" }, new[] { "crack0", "crack1", "crack2" },
+        new[] { "teleporter", "teleport_end" }, new[] { "platform", "mover" },
     };
 
     [Theory]
@@ -235,6 +245,9 @@ public class ArtCatalogueTests
     [InlineData("backdrop_hills")]
     [InlineData("backdrop_cave")]
     [InlineData("backdrop_night")]
+    [InlineData("backdrop_castle")]
+    [InlineData("backdrop_ice")]
+    [InlineData("backdrop_factory")]
     public void Backdrops_are_opaque_and_tile_sideways(string name)
     {
         var img = Hopshot.Art.Get(name).Image;

@@ -12,9 +12,12 @@ public static partial class Art
         BuildPickups(sprites);
         BuildTiles(sprites);
         BuildMechanisms(sprites);
+        BuildMechanismParts(sprites);
         BuildEffects(sprites);
         BuildFeel(sprites);
         BuildBackdrops(sprites);
+        BuildMoreBackdrops(sprites);
+        BuildGrounds(sprites);
         BuildUi(sprites);
         BuildControls(sprites);
         // icons reuse finished sprites, so they come last

@@ -43,10 +43,14 @@ public static partial class Sounds
         ["button"] = Button,
         ["click"] = Click,
         ["death"] = Death,
+        ["fan"] = FanHum,
         ["music_menu"] = MenuTune,
         ["music_level"] = LevelTune,
         ["music_cave"] = CaveTune,
         ["music_night"] = NightTune,
+        ["music_castle"] = CastleTune,
+        ["music_ice"] = IceTune,
+        ["music_factory"] = FactoryTune,
     };
 
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Clips = new(StringComparer.Ordinal);
@@ -55,7 +59,7 @@ public static partial class Sounds
     public static IReadOnlyCollection<string> Names => Recipes.Keys;
 
     /// <summary>The looping tunes (a player loops these; effects play once).</summary>
-    public static IReadOnlyList<string> Music { get; } = new[] { "music_menu", "music_level", "music_cave", "music_night" };
+    public static IReadOnlyList<string> Music { get; } = new[] { "music_menu", "music_level", "music_cave", "music_night", "music_castle", "music_ice", "music_factory" };
 
     public static bool Has(string name) => Recipes.ContainsKey(name);
 
@@ -82,6 +86,21 @@ public static partial class Sounds
             Log.Warning($"no sound named {name}: it plays as silence");
             return new AudioClip(name, new float[Synth.ToSamples(0.05f)], SampleRate);
         }
-        return new AudioClip(name, recipe(), SampleRate);
+        return new AudioClip(name, Samples(name, recipe), SampleRate);
+    }
+
+    /// <summary>
+    /// A sound's samples, read back from the content cache of the world current when it asks (a
+    /// tune takes a good part of a second to synthesise), else synthesised and stored there.
+    /// </summary>
+    private static float[] Samples(string name, Func<float[]> recipe)
+    {
+        var cache = World.HasCurrent ? World.Current.ContentCache : null;
+        string entry = "sound-" + name;
+        if (cache?.Read(entry) is { Count: > 0 } bytes && bytes.Count % sizeof(float) == 0)
+            return System.Runtime.InteropServices.MemoryMarshal.Cast<byte, float>(bytes.AsSpan()).ToArray();
+        var samples = recipe();
+        cache?.Write(entry, System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()));
+        return samples;
     }
 }
