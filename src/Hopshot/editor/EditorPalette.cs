@@ -45,6 +45,16 @@ public static class EditorPalette
         TrapsTemplates.DispenserUp,               // 19
         LevelTemplates.Exit,                      // 20
         EnemiesTemplates.Turret,                  // 21: turns and faces either way
+        MechanismsTemplates.Fan,                  // 22
+        MechanismsTemplates.FanTimed,             // 23
+        MechanismsTemplates.PushBlock,            // 24
+        MechanismsTemplates.MovingPlatform,       // 25
+        MechanismsTemplates.MovingSpike,          // 26
+        MechanismsTemplates.BreakingBlock,        // 27
+        MechanismsTemplates.Button,               // 28: slides the nearest gate
+        MechanismsTemplates.Gate,                 // 29
+        MechanismsTemplates.Teleport,             // 30: leads to the nearest destination
+        MechanismsTemplates.TeleportEnd,          // 31
     };
 
     /// <summary>

@@ -122,11 +122,13 @@ public sealed class LevelPlay : Behaviour
         var dead = GameObject.Find("DeadZone");
         if (dead != null) dead.transform.position = new Vector3(0, deadZoneY, 0);
         var world = World.Current;
+        var built = new GameObject?[items.Count];
         world.BeginBatch();
         try
         {
-            foreach (var i in items)
+            for (int k = 0; k < items.Count; k++)
             {
+                var i = items[k];
                 if (i.ItemNumber < 0 || i.ItemNumber >= CreateObjects.Count)
                 {
                     Log.Warning($"a placed object names palette number {i.ItemNumber}, which this game does not have");
@@ -134,8 +136,9 @@ public sealed class LevelPlay : Behaviour
                 }
                 // A stored rotation of another length would skew the object; it is a turn, so it is made one.
                 var rotation = i.ItemRotation.LengthSquared() > 1e-6f ? Quaternion.Normalize(i.ItemRotation) : Quaternion.Identity;
-                world.Instantiate(CreateObjects[i.ItemNumber], i.ItemPosition, rotation, TerrainObject?.transform, Hold);
+                built[k] = world.Instantiate(CreateObjects[i.ItemNumber], i.ItemPosition, rotation, TerrainObject?.transform, Hold);
             }
+            MechanismLinks.Link(items, built);
         }
         finally { world.EndBatch(); }
         Achievement.Complete(13, 1);
