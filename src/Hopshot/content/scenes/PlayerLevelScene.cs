@@ -23,6 +23,7 @@ public static class PlayerLevelScene
             // Beyond the background the sky goes on.
             camera.backgroundColor = PlayerLevelBackdrop.SkyColour();
             PlayerLevelBackdrop.Create();
+            PlayerLevelBackdrop.CreateFarSky();
 
             var terrain = new GameObject("Terrain");
             var ui = world.Instantiate(LevelTemplates.Interface);
