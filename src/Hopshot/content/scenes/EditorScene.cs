@@ -26,12 +26,17 @@ public static class EditorScene
         var button = go.AddComponent<Button>();
         button.targetGraphic = bg;
         button.navigable = false;
+        // Picture and name fill the button's width, however narrow a long palette makes it.
         var picture = UIBuild.CreateImage(go.transform, "Picture", null, new Vector2(56, 56));
-        picture.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(56, 56), new Vector2(0.5f, 1));
+        var prt = picture.rectTransform;
+        prt.anchorMin = new Vector2(0, 0.45f); prt.anchorMax = new Vector2(1, 1);
+        prt.sizeDelta = new Vector2(-12, -14); prt.anchoredPosition = new Vector2(0, -2);
         picture.preserveAspect = true;
         picture.raycastTarget = false;
         var label = UIBuild.CreateText(go.transform, "Label", "", new Vector2(80, 50), 11, TextAnchor.MiddleCenter);
-        label.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(78, 50), new Vector2(0.5f, 0));
+        var lrt = label.rectTransform;
+        lrt.anchorMin = new Vector2(0, 0); lrt.anchorMax = new Vector2(1, 0.45f);
+        lrt.sizeDelta = new Vector2(-2, -2); lrt.anchoredPosition = Vector2.Zero;
         label.color = Ink;
         label.raycastTarget = false;
         return go;
