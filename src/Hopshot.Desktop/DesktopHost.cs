@@ -96,7 +96,13 @@ public static class DesktopHost
         world.Audio = audio;
 
         var devices = new RaylibDevices();
-        var mapper = new TouchMapper(devices.Read);
+        var bindings = new BindingWatcher();
+        // The player's own controls take effect the frame after they are stored.
+        var mapper = new TouchMapper(() =>
+        {
+            devices.Table = bindings.Refresh(world.Prefs);
+            return devices.Read();
+        });
         world.Input.Source = mapper;
         world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var runs = new RunPlayback(world, mapper, o.Record, replayRun, seed, scene);

@@ -86,3 +86,45 @@ public class BindingTests
         Assert.Single(s.Touches);
     }
 }
+
+public class BindingTableTests
+{
+    [Fact]
+    public void A_rebound_key_holds_its_new_button_and_the_old_one_nothing()
+    {
+        var b = ControlBindings.Defaults();
+        Assert.Null(b.TrySet(BindAction.Fire, false, 0, "L"));
+        Assert.Null(b.TrySet(BindAction.Pause, false, 0, "P"));
+        var table = BindingTable.From(b);
+        var d = new DeviceState();
+        Bindings.Map(table, k => k == KeyboardKey.L, null, d);
+        Assert.Equal(new[] { VirtualButton.Fire }, d.Held.ToArray());
+        d = new DeviceState();
+        Bindings.Map(table, k => k == KeyboardKey.J, null, d);
+        Assert.Empty(d.Held);
+        d = new DeviceState();
+        Bindings.Map(table, k => k == KeyboardKey.P, null, d);
+        Assert.Contains(UiKey.Pause, d.Keys);
+        // Esc still goes back in menus, but no longer pauses.
+        d = new DeviceState();
+        Bindings.Map(table, k => k == KeyboardKey.Escape, null, d);
+        Assert.Equal(new[] { UiKey.Cancel }, d.Keys.ToArray());
+    }
+
+    [Fact]
+    public void A_stored_name_that_is_no_key_of_this_host_is_left_out()
+    {
+        var table = BindingTable.From(ControlBindings.Parse("Banana,Left,;D,Right,;W,Up,Space;S,Down,;J,K,;Escape,,", null));
+        Assert.DoesNotContain(table.KeyButtons, kb => kb.Button == VirtualButton.Left && kb.Key != KeyboardKey.Left);
+        Assert.Contains(table.KeyButtons, kb => kb.Key == KeyboardKey.Left);
+    }
+
+    [Fact]
+    public void Space_confirms_in_menus_as_well_as_jumping()
+    {
+        var d = new DeviceState();
+        Bindings.Map(k => k == KeyboardKey.Space, null, d);
+        Assert.Contains(UiKey.Submit, d.Keys);
+        Assert.Equal(new[] { VirtualButton.Jump }, d.Held.ToArray());
+    }
+}

@@ -145,8 +145,8 @@ public class MenuWindowTests
         run.Save(main, "menu-russian-main.png");
         for (int i = 0; i < 4; i++) run.Key("Down");
         run.Key("Return");
-        // Language, difficulty, volume, the two right-hand switches, then the code field.
-        for (int i = 0; i < 5; i++) run.Key("Down");
+        // Language, difficulty, volume, the two right-hand switches, the controls button, then the code field.
+        for (int i = 0; i < 6; i++) run.Key("Down");
         var settings = run.Settle(300);
         run.Save(settings, "menu-russian-settings.png");
         run.Key("Return");

@@ -131,4 +131,49 @@ public class TouchMapperTests
         world.StepFixed();
         using (world.Enter()) Assert.Equal(0, Engine.Input.touchCount);
     }
+
+    [Fact]
+    public void Keys_put_the_on_screen_buttons_away_and_the_mouse_brings_them_back()
+    {
+        var m = new TouchMapper();
+        var s = new InputState();
+        var d = Devices(1280, 720);
+        d.Mouse = new Vector2(300, 300);
+        Frame(m, s, d);
+        Assert.True(s.PointerInUse);
+        Frame(m, s, Devices(1280, 720, VirtualButton.Right) is var k ? Hold(k, d.Mouse) : d);
+        Assert.False(s.PointerInUse);
+        // Resting on the mouse, or nudging it a pixel, keeps them away.
+        Frame(m, s, Hold(Devices(1280, 720), new Vector2(301, 300)));
+        Assert.False(s.PointerInUse);
+        Frame(m, s, Hold(Devices(1280, 720), new Vector2(340, 320)));
+        Assert.True(s.PointerInUse);
+        var pad = Hold(Devices(1280, 720), new Vector2(340, 320));
+        pad.RawPressed = "pad:RightFaceDown";
+        Frame(m, s, pad);
+        Assert.False(s.PointerInUse);
+        var click = Hold(Devices(1280, 720), new Vector2(340, 320));
+        click.MouseHeld = true;
+        Frame(m, s, click);
+        Assert.True(s.PointerInUse);
+    }
+
+    [Fact]
+    public void Losing_the_window_focus_is_one_suspend_press()
+    {
+        var m = new TouchMapper();
+        var s = new InputState();
+        var d = Devices();
+        d.FocusLost = true;
+        Frame(m, s, d);
+        Assert.True(s.KeyPressed(UiKey.Suspend));
+        Frame(m, s, Devices());
+        Assert.False(s.KeyPressed(UiKey.Suspend));
+    }
+
+    private static DeviceState Hold(DeviceState d, Vector2 mouse)
+    {
+        d.Mouse = mouse;
+        return d;
+    }
 }

@@ -14,48 +14,88 @@ public sealed class PadState
 }
 
 /// <summary>
+/// The player's controls as device codes: which keys and gamepad buttons hold which on-screen
+/// button, and which pause. Made from the bindings the player stored (or the defaults).
+/// </summary>
+public sealed class BindingTable
+{
+    public readonly (KeyboardKey Key, VirtualButton Button)[] KeyButtons;
+    public readonly (GamepadButton Button, VirtualButton Virtual)[] PadButtons;
+    public readonly KeyboardKey[] PauseKeys;
+    public readonly GamepadButton[] PausePad;
+
+    private BindingTable((KeyboardKey, VirtualButton)[] keys, (GamepadButton, VirtualButton)[] pad, KeyboardKey[] pauseKeys, GamepadButton[] pausePad)
+    {
+        KeyButtons = keys; PadButtons = pad; PauseKeys = pauseKeys; PausePad = pausePad;
+    }
+
+    public static readonly BindingTable Default = From(ControlBindings.Defaults());
+
+    /// <summary>Names that are no key or button of this host are left out, never guessed at.</summary>
+    public static BindingTable From(ControlBindings b)
+    {
+        var keys = new List<(KeyboardKey, VirtualButton)>();
+        var pad = new List<(GamepadButton, VirtualButton)>();
+        var pauseKeys = new List<KeyboardKey>();
+        var pausePad = new List<GamepadButton>();
+        foreach (var action in ControlBindings.Actions)
+        {
+            foreach (var name in b.KeysOf(action))
+            {
+                if (!TryKey(name, out var k)) continue;
+                if (action == BindAction.Pause) pauseKeys.Add(k);
+                else keys.Add((k, ToButton(action)));
+            }
+            foreach (var name in b.PadOf(action))
+            {
+                if (!TryPad(name, out var g)) continue;
+                if (action == BindAction.Pause) pausePad.Add(g);
+                else pad.Add((g, ToButton(action)));
+            }
+        }
+        return new BindingTable(keys.ToArray(), pad.ToArray(), pauseKeys.ToArray(), pausePad.ToArray());
+    }
+
+    public static bool TryKey(string name, out KeyboardKey key)
+        => Enum.TryParse(name, true, out key) && key != KeyboardKey.Null && Enum.IsDefined(key) && !char.IsDigit(name[0]);
+
+    public static bool TryPad(string name, out GamepadButton button)
+        => Enum.TryParse(name, true, out button) && button != GamepadButton.Unknown && Enum.IsDefined(button) && !char.IsDigit(name[0]);
+
+    private static VirtualButton ToButton(BindAction a) => a switch
+    {
+        BindAction.Left => VirtualButton.Left,
+        BindAction.Right => VirtualButton.Right,
+        BindAction.Jump => VirtualButton.Jump,
+        BindAction.Down => VirtualButton.Down,
+        _ => VirtualButton.Fire,
+    };
+}
+
+/// <summary>
 /// Which keys and gamepad controls hold which on-screen button or interface key. Pure data and a
 /// pure function, so the whole table is checked without a window.
 /// </summary>
 public static class Bindings
 {
-    public static readonly (KeyboardKey Key, VirtualButton Button)[] KeyButtons =
-    {
-        (KeyboardKey.A, VirtualButton.Left), (KeyboardKey.Left, VirtualButton.Left),
-        (KeyboardKey.D, VirtualButton.Right), (KeyboardKey.Right, VirtualButton.Right),
-        (KeyboardKey.W, VirtualButton.Jump), (KeyboardKey.Up, VirtualButton.Jump), (KeyboardKey.Space, VirtualButton.Jump),
-        (KeyboardKey.S, VirtualButton.Down), (KeyboardKey.Down, VirtualButton.Down),
-        (KeyboardKey.J, VirtualButton.Fire), (KeyboardKey.K, VirtualButton.Fire),
-    };
-
+    // Enter and Space confirm, as on any desktop; in play nothing holds the focus, so the jump on
+    // Space never presses a button by accident.
     public static readonly (KeyboardKey Key, UiKey UiKey)[] KeyUi =
     {
         (KeyboardKey.Up, UiKey.Up), (KeyboardKey.Down, UiKey.Down), (KeyboardKey.Left, UiKey.Left), (KeyboardKey.Right, UiKey.Right),
-        (KeyboardKey.Enter, UiKey.Submit), (KeyboardKey.KpEnter, UiKey.Submit),
-        (KeyboardKey.Escape, UiKey.Pause), (KeyboardKey.Escape, UiKey.Cancel),
+        (KeyboardKey.Enter, UiKey.Submit), (KeyboardKey.KpEnter, UiKey.Submit), (KeyboardKey.Space, UiKey.Submit),
+        (KeyboardKey.Escape, UiKey.Cancel),
         (KeyboardKey.Backspace, UiKey.Backspace), (KeyboardKey.Delete, UiKey.Delete),
         (KeyboardKey.Home, UiKey.Home), (KeyboardKey.End, UiKey.End), (KeyboardKey.Tab, UiKey.Tab),
     };
 
-    public static readonly (GamepadButton Button, VirtualButton Virtual)[] PadButtons =
-    {
-        (GamepadButton.LeftFaceLeft, VirtualButton.Left),
-        (GamepadButton.LeftFaceRight, VirtualButton.Right),
-        (GamepadButton.LeftFaceDown, VirtualButton.Down),
-        (GamepadButton.RightFaceDown, VirtualButton.Jump),
-        (GamepadButton.RightFaceLeft, VirtualButton.Fire),
-        (GamepadButton.RightTrigger2, VirtualButton.Fire),
-    };
-
     public static readonly (GamepadButton Button, UiKey UiKey)[] PadUi =
     {
-        (GamepadButton.MiddleRight, UiKey.Pause),
         (GamepadButton.RightFaceDown, UiKey.Submit),
         (GamepadButton.RightFaceRight, UiKey.Cancel),
         (GamepadButton.LeftFaceUp, UiKey.Up), (GamepadButton.LeftFaceDown, UiKey.Down),
         (GamepadButton.LeftFaceLeft, UiKey.Left), (GamepadButton.LeftFaceRight, UiKey.Right),
     };
-
     /// <summary>Keys that repeat while held, as text editing and list moving expect.</summary>
     public static readonly HashSet<UiKey> Repeating = new() { UiKey.Backspace, UiKey.Delete, UiKey.Left, UiKey.Right, UiKey.Up, UiKey.Down };
 
@@ -76,15 +116,22 @@ public static class Bindings
     public const float AxisThreshold = 0.5f;
 
     /// <summary>Fills the buttons and keys held by the keyboard and, when present, one gamepad.</summary>
-    public static void Map(Func<KeyboardKey, bool> keyDown, PadState? pad, DeviceState into)
+    public static void Map(Func<KeyboardKey, bool> keyDown, PadState? pad, DeviceState into) => Map(BindingTable.Default, keyDown, pad, into);
+
+    /// <summary>The same with the player's own table.</summary>
+    public static void Map(BindingTable table, Func<KeyboardKey, bool> keyDown, PadState? pad, DeviceState into)
     {
-        foreach (var (key, button) in KeyButtons)
+        foreach (var (key, button) in table.KeyButtons)
             if (keyDown(key)) into.Held.Add(button);
+        foreach (var key in table.PauseKeys)
+            if (keyDown(key)) into.Keys.Add(UiKey.Pause);
         foreach (var (key, ui) in KeyUi)
             if (keyDown(key)) into.Keys.Add(ui);
         if (pad == null) return;
-        foreach (var (b, button) in PadButtons)
+        foreach (var (b, button) in table.PadButtons)
             if (pad.Buttons.Contains(b)) into.Held.Add(button);
+        foreach (var b in table.PausePad)
+            if (pad.Buttons.Contains(b)) into.Keys.Add(UiKey.Pause);
         foreach (var (b, ui) in PadUi)
             if (pad.Buttons.Contains(b)) into.Keys.Add(ui);
         if (pad.LeftStick.X < -AxisThreshold) into.Held.Add(VirtualButton.Left);

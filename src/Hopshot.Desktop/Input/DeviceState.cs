@@ -24,6 +24,12 @@ public sealed class DeviceState
     public float Wheel;
     public string Typed = "";
 
+    /// <summary>A key ("key:Space") or gamepad button ("pad:RightFaceDown") that went down this frame.</summary>
+    public string? RawPressed;
+
+    /// <summary>The window lost the focus this frame (the player switched to another program).</summary>
+    public bool FocusLost;
+
     public int WindowWidth = 1280;
     public int WindowHeight = 720;
 
@@ -35,5 +41,7 @@ public sealed class DeviceState
         MouseHeld = false;
         Wheel = 0;
         Typed = "";
+        RawPressed = null;
+        FocusLost = false;
     }
 }

@@ -10,7 +10,11 @@ public sealed class RaylibDevices
     private readonly PadState _pad = new();
     private readonly StringBuilder _typed = new();
     private int _width = 1280, _height = 720;
+    private bool _focused;
     private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
+
+    /// <summary>The player's controls; the host swaps in a new table when the player changes them.</summary>
+    public BindingTable Table { get; set; } = BindingTable.Default;
 
     public DeviceState Read()
     {
@@ -36,7 +40,13 @@ public sealed class RaylibDevices
             _pad.RightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f;
             pad = _pad;
         }
-        Bindings.Map(k => Raylib.IsKeyDown(k), pad, d);
+        Bindings.Map(Table, k => Raylib.IsKeyDown(k), pad, d);
+        d.RawPressed = RawPressed(pad != null);
+        // Only a change counts: a window that never had the focus (a virtual display without a
+        // window manager) must not pause the game the moment it opens.
+        bool focused = Raylib.IsWindowFocused();
+        d.FocusLost = _focused && !focused;
+        _focused = focused;
 
         d.MouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         d.Mouse = Raylib.GetMousePosition();
@@ -54,5 +64,16 @@ public sealed class RaylibDevices
             _typed.Append(Bindings.PasteText(Raylib.GetClipboardText_()));
         d.Typed = _typed.ToString();
         return d;
+    }
+
+    // The first key of this frame's queue, else a gamepad button that went down, by raylib's names.
+    private static string? RawPressed(bool padPresent)
+    {
+        int key = Raylib.GetKeyPressed();
+        if (key != 0 && Enum.IsDefined(typeof(KeyboardKey), key)) return ControlBindings.KeyPrefix + ((KeyboardKey)key).ToString();
+        if (!padPresent) return null;
+        foreach (var b in PadButtons)
+            if (b != GamepadButton.Unknown && Raylib.IsGamepadButtonPressed(0, b)) return ControlBindings.PadPrefix + b.ToString();
+        return null;
     }
 }

@@ -14,6 +14,11 @@ public sealed class TouchMapper : IInputSource
     // A finger is either a virtual button or the mouse; the mouse keeps its place in the order too.
     private readonly List<VirtualButton?> _order = new();
     private readonly Func<DeviceState>? _read;
+    private Vector2? _lastMouse;
+    private bool _pointerInUse = true;
+
+    /// <summary>How far the mouse must move in one frame to count as the player reaching for it.</summary>
+    public const float MouseWakePixels = 3f;
 
     /// <param name="read">Reads the devices at the start of each frame (the host passes raylib's reader).</param>
     public TouchMapper(Func<DeviceState>? read = null) => _read = read;
@@ -47,10 +52,25 @@ public sealed class TouchMapper : IInputSource
         }
 
         state.SetPointer(mouse, d.MouseHeld);
+        state.PointerInUse = PointerInUse(d);
+        state.RawPressed = d.RawPressed;
         state.Wheel = d.Wheel;
         if (d.Typed.Length > 0) state.Type(d.Typed);
         foreach (var key in AllKeys) state.SetKey(key, d.Keys.Contains(key));
         foreach (var key in d.Repeats) state.PressKey(key);
+        // As a key press, so a recorded run holds the pause it caused and replays the same.
+        if (d.FocusLost) state.PressKey(UiKey.Suspend);
+    }
+
+    // The device used last decides: a click or a real move of the mouse brings the on-screen
+    // buttons back, a key or gamepad control put them away.
+    private bool PointerInUse(DeviceState d)
+    {
+        bool moved = _lastMouse is { } last && Vector2.Distance(last, d.Mouse) >= MouseWakePixels;
+        _lastMouse = d.Mouse;
+        if (d.MouseHeld || moved) _pointerInUse = true;
+        else if (d.Held.Count > 0 || d.Keys.Count > 0 || d.RawPressed != null) _pointerInUse = false;
+        return _pointerInUse;
     }
 
     private static readonly UiKey[] AllKeys = Enum.GetValues<UiKey>();

@@ -120,6 +120,12 @@ internal sealed class EffectsRenderer : IDisposable
         => new(picture.Width, picture.Height, p.BloomThreshold, p.BloomSoftKnee, p.BloomRadius);
 
     /// <summary>The glow's passes over a picture, ending in the spread glow at a quarter of its size.</summary>
+    /// <summary>
+    /// Picture widths of colour split per unit of aberration intensity at the corners: the default
+    /// intensity gives about two pixels of fringe in the corners and none in the middle.
+    /// </summary>
+    public const float ChromaticScale = 0.012f;
+
     private Texture2D Glow(Texture2D picture, EffectPlan plan)
     {
         plan.Passes(picture.Width, picture.Height, _passes);
@@ -190,7 +196,7 @@ internal sealed class EffectsRenderer : IDisposable
             Raylib.SetShaderValueTexture(s, Loc(s, "bloomTex"), glow);
             SetFloat(s, "bloomIntensity", plan.BloomIntensity);
         }
-        if (plan.Chromatic) SetFloat(s, "chromaticAmount", plan.ChromaticIntensity * 0.03f);
+        if (plan.Chromatic) SetFloat(s, "chromaticAmount", plan.ChromaticIntensity * ChromaticScale);
         if (plan.Distortion)
         {
             SetFloat(s, "time", time);

@@ -57,6 +57,18 @@ public sealed class FrameRenderer : IDisposable
         using (world.Enter()) plan = EffectPlan.For(world, WorldRenderer.LeadCamera(world), noEffects);
         LastPlan = plan;
         _effects.Present(_world.Target.Texture, plan, world.Time.unscaledTime, windowWidth, windowHeight);
+        DrawFlash(WorldRenderer.LeadCamera(world), windowWidth, windowHeight);
+    }
+
+    // A hit's flash lies over the world's picture and under the interface, at window size.
+    private static void DrawFlash(Camera? lead, int windowWidth, int windowHeight)
+    {
+        var flash = lead?.gameObject.GetComponent<ScreenFlash>();
+        if (flash == null || !flash.enabled || flash.amount <= 0f) return;
+        var c = flash.color;
+        byte a = (byte)Math.Clamp((int)(flash.amount * c.a * 255f), 0, 255);
+        Raylib.DrawRectangle(0, 0, windowWidth, windowHeight, new Raylib_cs.Color(
+            (byte)Math.Clamp((int)(c.r * 255f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f), 0, 255), (byte)Math.Clamp((int)(c.b * 255f), 0, 255), a));
     }
 
     public void Dispose()

@@ -112,7 +112,9 @@ internal static class Shaders
         #endif
         #ifdef CHROMATIC
             vec2 coords = 2.0 * uv - 1.0;
-            vec2 shift = coords * dot(coords, coords) * chromaticAmount;
+            // Only the outer part of the picture splits its colours: the middle, where the play is,
+            // keeps every pixel of the art whole.
+            vec2 shift = coords * max(dot(coords, coords) - 0.55, 0.0) * chromaticAmount;
             // Green and blue come from further out; added as a difference they keep the smoothing of the edges.
             c.g += texture(texture0, uv - shift * 0.5).g - m.g;
             c.b += texture(texture0, uv - shift).b - m.b;
@@ -152,7 +154,11 @@ internal static class Shaders
         {
             vec3 c = 0.25 * (texture(texture0, at + vec2(-texel.x, -texel.y)).rgb + texture(texture0, at + vec2(texel.x, -texel.y)).rgb
                            + texture(texture0, at + vec2(-texel.x, texel.y)).rgb + texture(texture0, at + vec2(texel.x, texel.y)).rgb);
-            float br = max(c.r, max(c.g, c.b));
+            // Weighed as light and by how bright it looks rather than by its strongest channel, so
+            // only white-hot and yellow tones (flames, flashes, the sun) reach the threshold and a
+            // saturated blue sky stays as painted.
+            c = c * c * c;
+            float br = dot(c, vec3(0.2126, 0.7152, 0.0722));
             float rq = clamp(br - curve.x, 0.0, curve.y);
             rq = curve.z * rq * rq;
             return c * (max(rq, br - threshold) / max(br, 1e-5));

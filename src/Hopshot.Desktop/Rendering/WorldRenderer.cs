@@ -135,6 +135,7 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawCamera(World world, Camera cam)
     {
         var (min, max) = cam.ViewRect;
+        if (cam.gameObject.GetComponent<CameraShake>() is { enabled: true } shake) { min += shake.offset; max += shake.offset; }
         var view = new ViewMap(min, max, Target.Texture.Width, Target.Texture.Height);
         for (int k = 0; k < _drawOrder.Count; k++)
         {

@@ -77,9 +77,26 @@ public static class UiRenderer
             var canvas = sel.GetComponentInParent<Canvas>();
             float s = canvas?.scaleFactor ?? 1;
             var r = ToWindow(sel.rectTransform.canvasRect, s, height);
-            float t = MathF.Max(2, MathF.Round(3 * s));
-            Raylib.DrawRectangleLinesEx(new Rectangle(r.X - t, r.Y - t, r.Width + 2 * t, r.Height + 2 * t), t, ToRay(FocusColor));
+            DrawFocus(r, s);
         }
+    }
+
+    // The focus has to stand out on gold buttons as well as on dark panels: a dark rim around a
+    // white frame that breathes, and an arrow pointing at the control from its left.
+    private static void DrawFocus(Rectangle r, float s)
+    {
+        float t = MathF.Max(2, MathF.Round(4 * s));
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)Raylib.GetTime() * 6f);
+        var outer = new Rectangle(r.X - 2 * t, r.Y - 2 * t, r.Width + 4 * t, r.Height + 4 * t);
+        Raylib.DrawRectangleLinesEx(outer, t, ToRay(EColor.FromBytes(0x14, 0x12, 0x21), 0.85f));
+        Raylib.DrawRectangleLinesEx(new Rectangle(r.X - t, r.Y - t, r.Width + 2 * t, r.Height + 2 * t), t, ToRay(EColor.white, pulse));
+        float h = MathF.Min(r.Height * 0.5f, 40 * s);
+        float x = outer.X - 6 * s, y = r.Y + r.Height / 2f;
+        var tip = new System.Numerics.Vector2(x, y);
+        var top = new System.Numerics.Vector2(x - h * 0.8f, y - h / 2f);
+        var bottom = new System.Numerics.Vector2(x - h * 0.8f, y + h / 2f);
+        Raylib.DrawTriangle(top, bottom, tip, ToRay(FocusColor));
+        Raylib.DrawTriangleLines(top, bottom, tip, ToRay(EColor.FromBytes(0x14, 0x12, 0x21)));
     }
 
     private static Rectangle ToWindow(URect r, float scale, int height)

@@ -27,6 +27,16 @@ public sealed class InputState
     public bool PointerReleased { get; private set; }
     /// <summary>Wheel notches this frame; positive when turned away from the player (scroll up).</summary>
     public float Wheel { get; set; }
+    /// <summary>
+    /// Whether the player last used a pointer (the mouse or a finger) rather than keys or a
+    /// gamepad. On-screen touch buttons only help the former; true until a host says otherwise.
+    /// </summary>
+    public bool PointerInUse { get; set; } = true;
+    /// <summary>
+    /// The name of a keyboard key ("key:Space") or gamepad button ("pad:RightFaceDown") that went
+    /// down this frame, for screens that let the player choose their own controls; null when none did.
+    /// </summary>
+    public string? RawPressed { get; set; }
     /// <summary>Characters typed this frame; the host also types the clipboard here on paste.</summary>
     public string TypedText => _typed.ToString();
 
@@ -51,6 +61,7 @@ public sealed class InputState
         _pressed.Clear();
         _typed.Clear();
         Wheel = 0;
+        RawPressed = null;
         PointerPressed = PointerReleased = false;
     }
 

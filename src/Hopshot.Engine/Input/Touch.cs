@@ -8,7 +8,8 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 public readonly record struct Touch(int fingerId, Vector2 position, TouchPhase phase = TouchPhase.Stationary);
 
 /// <summary>Keys the interface and the host care about, whatever device pressed them.</summary>
-public enum UiKey { Up, Down, Left, Right, Submit, Cancel, Pause, Backspace, Delete, Home, End, Tab }
+/// <remarks><see cref="Suspend"/> is pressed by the host when its window loses the focus.</remarks>
+public enum UiKey { Up, Down, Left, Right, Submit, Cancel, Pause, Backspace, Delete, Home, End, Tab, Suspend }
 
 /// <summary>Fills a world's input at the start of each frame (the host's devices, or a script).</summary>
 public interface IInputSource

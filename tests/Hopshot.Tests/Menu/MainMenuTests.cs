@@ -78,6 +78,15 @@ internal sealed class MenuRig : IInputSource, IDisposable
         Frame();
     }
 
+    /// <summary>One frame in which a key or gamepad button goes down, as the host reports it.</summary>
+    public void Raw(string raw, UiKey? key = null)
+    {
+        _frames.Enqueue(s => { s.RawPressed = raw; if (key is { } k) s.PressKey(k); });
+        Frame();
+    }
+
+    public void RawWithKey(string raw, UiKey key) => Raw(raw, key);
+
     public void Dispose() => World.Dispose();
 }
 
@@ -450,7 +459,7 @@ public class MainMenuTests
 
     [Theory]
     [InlineData(-1)]
-    [InlineData(12)]
+    [InlineData(MenuScene.PanelCount)]
     [InlineData(99)]
     [InlineData(6)]
     public void APanelNumberWithoutAPanelHidesThemAll(int num)
@@ -554,8 +563,8 @@ public class MainMenuTests
         Assert.Equal(new[] { MenuScene.Settings }, rig.Shown());
         Assert.Equal("Language", rig.World.UI.selected!.gameObject.name);
         var path = new List<string>();
-        for (int i = 0; i < 5; i++) { rig.Key(UiKey.Down); path.Add(rig.World.UI.selected!.gameObject.name); }
-        Assert.Equal(new[] { "Difficulty", "Volume", "Toggle ANTI-ALIASING", "Toggle LEVEL TIPS", "Code" }, path);
+        for (int i = 0; i < 6; i++) { rig.Key(UiKey.Down); path.Add(rig.World.UI.selected!.gameObject.name); }
+        Assert.Equal(new[] { "Difficulty", "Volume", "Toggle ANTI-ALIASING", "Toggle LEVEL TIPS", "Controls", "Code" }, path);
         rig.Key(UiKey.Submit);
         rig.Type("60258246095");
         rig.Key(UiKey.Submit);

@@ -14,7 +14,10 @@ public static partial class Art
         BuildMechanisms(sprites);
         BuildMechanismParts(sprites);
         BuildEffects(sprites);
+        BuildFeel(sprites);
         BuildBackdrops(sprites);
+        BuildMoreBackdrops(sprites);
+        BuildGrounds(sprites);
         BuildUi(sprites);
         BuildControls(sprites);
         // icons reuse finished sprites, so they come last

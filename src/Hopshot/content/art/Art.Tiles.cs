@@ -69,6 +69,20 @@ public static partial class Art
         top[5, 0] = Pal.Yellow; top[21, 0] = Pal.White;
         Put(s, "ground_top", top);
 
+        // The side of the ground where a run ends (drawn mirrored for a left end): a darker face and
+        // a lip of grass, so the edge of a pit is seen before the hero walks off it.
+        for (int withGrass = 0; withGrass < 2; withGrass++)
+        {
+            var side = new Canvas(Cell, Cell);
+            side.Rect(Cell - 4, 0, 4, Cell, Pal.DarkBrown).Rect(Cell - 1, 0, 1, Cell, Pal.Ink).Rect(Cell - 5, 0, 1, Cell, Pal.Alpha(Pal.DarkBrown, 140));
+            if (withGrass == 1)
+            {
+                side.Rect(Cell - 4, 0, 4, 7, Pal.DarkGreen).Rect(Cell - 4, 0, 3, 2, Pal.Green);
+                side[Cell - 2, 7] = Pal.DarkGreen; side[Cell - 3, 8] = Pal.DarkGreen; side[Cell - 1, 9] = Pal.DarkGreen;
+            }
+            Put(s, withGrass == 1 ? "ground_top_side" : "ground_side", side);
+        }
+
         Put(s, "breakable", Bricks(0));
         Put(s, "breaking0", Bricks(1));
         Put(s, "breaking1", Bricks(2));

@@ -10,7 +10,7 @@ namespace Hopshot;
 /// language choice on first start). Every control is reachable with the arrows or the d-pad, Enter
 /// or A presses, Esc or B steps back.
 /// </summary>
-public static class MenuScene
+public static partial class MenuScene
 {
     // Panel numbers. 0, 4, 7 and 11 are fixed by the menu; the rest are this scene's own.
     public const int Main = MainMenu.MainPanel;
@@ -21,7 +21,8 @@ public static class MenuScene
     public const int ResetQuestion = 5;
     public const int DeleteQuestion = MainMenu.DeletePanel;
     public const int LanguageChoice = MainMenu.LanguagePanel;
-    public const int PanelCount = 12;
+    public const int Controls = 12;
+    public const int PanelCount = 13;
 
     public const string MenuObjectName = "Menu";
 
@@ -169,6 +170,7 @@ public static class MenuScene
         var list = menuObj.AddComponent<LevelList>();
         menuObj.AddComponent<MenuBackKey>();
         menuObj.AddComponent<MenuReopen>();
+        menuObj.AddComponent<SceneMusic>().tune = Sounds.Get("music_menu");
         var clicks = menuObj.AddComponent<AudioSource>();
         ClickSource = clicks;
 
@@ -270,6 +272,11 @@ public static class MenuScene
         volume.onValueChanged.AddListener(_ => mm.ChangeVolume());
 
         var effects = SettingToggle(sBox.transform, 0, 0, L("SCREEN EFFECTS", "ЭФФЕКТЫ"));
+        var shake = SettingToggle(sBox.transform, 0, 2, L("SCREEN SHAKE", "ТРЯСКА ЭКРАНА"));
+        shake.isOn = PlayerPrefs.GetInt(HitFeedback.ShakePref, 1) == 1;
+        shake.onValueChanged.AddListener(on => PlayerPrefs.SetInt(HitFeedback.ShakePref, on ? 1 : 0));
+        var keys = MakeButton(sBox.transform, "Controls", L("CONTROLS", "УПРАВЛЕНИЕ"), new Vector2(560, 72), 34, () => mm.ChangeWindow(Controls));
+        keys.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(330, -200), new Vector2(560, 72));
         var aa = SettingToggle(sBox.transform, 1, 0, L("ANTI-ALIASING", "СГЛАЖИВАНИЕ"));
         var fps = SettingToggle(sBox.transform, 0, 1, L("60 FPS", "60 КАДРОВ/С"));
         var tips = SettingToggle(sBox.transform, 1, 1, L("LEVEL TIPS", "ПОДСКАЗКИ"));
@@ -280,14 +287,14 @@ public static class MenuScene
         tips.onValueChanged.AddListener(_ => mm.SaveTips());
 
         var reset = MakeButton(sBox.transform, "Reset", L("RESET PROGRESS", "СБРОСИТЬ ПРОГРЕСС"), new Vector2(520, 84), 34, () => mm.ChangeWindow(ResetQuestion));
-        reset.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-330, -250), new Vector2(520, 84));
+        reset.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-330, -300), new Vector2(520, 84));
         reset.image!.color = new Color(1f, 0.62f, 0.58f);
         var code = UIBuild.CreateInputField(sBox.transform, "Code", new Vector2(360, 84), L("CODE", "КОД"), 34);
-        code.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(210, -250), new Vector2(360, 84));
+        code.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(210, -300), new Vector2(360, 84));
         code.characterLimit = 24;
         code.placeholder!.color = new Color(1, 1, 1, 0.45f);
         var codeOk = MakeButton(sBox.transform, "CodeOk", "OK", new Vector2(140, 84), 34, () => mm.CheatActivete(code));
-        codeOk.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(480, -250), new Vector2(140, 84));
+        codeOk.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(480, -300), new Vector2(140, 84));
         code.onSubmit.AddListener(_ => mm.CheatActivete(code));
         BackButton(sBox.transform, L("BACK", "НАЗАД"), () => mm.ChangeWindow(Main));
         settings.GetComponent<MenuPanel>()!.firstSelected = language;
@@ -341,6 +348,9 @@ public static class MenuScene
         var rus = MakeButton(lBox.transform, "Russian", "РУССКИЙ", new Vector2(360, 110), 44, () => PickLanguage(mm, 1));
         rus.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(200, 60), new Vector2(360, 110), new Vector2(0.5f, 0));
         lang.GetComponent<MenuPanel>()!.firstSelected = eng;
+
+        // ---- 12: the player's own controls ----
+        BuildControls(root, windows, mm, english);
 
         // ---- The loading screen, over everything ----
         var loadingCanvas = UIBuild.CreateCanvas("Loading", sortingOrder: 100);
@@ -510,7 +520,7 @@ public static class MenuScene
     private static Toggle SettingToggle(Transform box, int column, int row, string label)
     {
         var t = UIBuild.CreateToggle(box, "Toggle " + label, label, new Vector2(560, 64), false, 36);
-        t.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(column == 0 ? -330 : 330, -20 - row * 100), new Vector2(560, 64));
+        t.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(column == 0 ? -330 : 330, -20 - row * 90), new Vector2(560, 64));
         StyleButton(t);
         // A dark well with a gold mark: on and off must read apart at a glance.
         if (t.targetGraphic is Image well) { well.sprite = Art.Get("ui_panel"); well.type = ImageType.Sliced; well.sliceBorder = 4; well.color = new Color(0.55f, 0.58f, 0.7f); }

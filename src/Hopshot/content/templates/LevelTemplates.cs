@@ -102,6 +102,7 @@ public static class LevelTemplates
         var voice = go.AddComponent<AudioSource>();
         var click = Sounds.Get("click");
         var ui = go.AddComponent<MainUI>();
+        go.AddComponent<PauseOnFocusLoss>();
         ui.PrintSound = Sounds.Get("typing");
         void Clicked(Action then)
         {
@@ -112,7 +113,8 @@ public static class LevelTemplates
         // [0] pause
         var pause = Window(go.transform, "PauseWindow", "PAUSE", "ПАУЗА", new Vector2(800, 640));
         var pauseButtons = Column(pause.transform.Find("Panel")!, new Vector2(0, -40));
-        MenuButton(pauseButtons, "Continue", "CONTINUE", "ПРОДОЛЖИТЬ", () => Clicked(() => ui.ChangeWindow(1)), new Vector2(0, 130));
+        var resume = MenuButton(pauseButtons, "Continue", "CONTINUE", "ПРОДОЛЖИТЬ", () => Clicked(() => ui.ChangeWindow(1)), new Vector2(0, 130));
+        pause.AddComponent<WindowFocus>().buttons = new Selectable?[] { resume };
         MenuButton(pauseButtons, "Restart", "RESTART", "ЗАНОВО", () => Clicked(ui.Restart), Vector2.Zero);
         MenuButton(pauseButtons, "Menu", "MENU", "МЕНЮ", () => Clicked(() => ui.LoadScene(GameScenes.Menu)), new Vector2(0, -130));
 
@@ -130,6 +132,11 @@ public static class LevelTemplates
         var pb = pauseButton.AddComponent<Button>();
         pb.targetGraphic = pauseImage;
         pb.onClick.AddListener(() => Clicked(() => ui.ChangeWindow(0)));
+        // Esc pauses from the keyboard; were the arrows (which also walk) to reach this button,
+        // Enter or Space meant for the hero would pause the game.
+        pb.navigable = false;
+        pauseButton.AddComponent<OnScreenButtons>();
+        hud.AddComponent<WindowFocus>();
         ControlButtons(hud.transform);
 
         // [2] results
@@ -155,8 +162,9 @@ public static class LevelTemplates
         ui.EndWindow.ScoreText = scoreText;
         var row = UIBuild.Child(panel, "Buttons");
         row.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(WindowSize.X - 60, ButtonSize.Y), new Vector2(0.5f, 0f));
-        MenuButton(row.transform, "Restart", "RESTART", "ЗАНОВО", () => Clicked(ui.Restart), new Vector2(-310, 0));
-        MenuButton(row.transform, "Next", "NEXT", "ДАЛЕЕ", () => Clicked(ui.NextLevel), Vector2.Zero);
+        var again = MenuButton(row.transform, "Restart", "RESTART", "ЗАНОВО", () => Clicked(ui.Restart), new Vector2(-310, 0));
+        var next = MenuButton(row.transform, "Next", "NEXT", "ДАЛЕЕ", () => Clicked(ui.NextLevel), Vector2.Zero);
+        results.AddComponent<WindowFocus>().buttons = new Selectable?[] { next, again };
         MenuButton(row.transform, "Menu", "MENU", "МЕНЮ", () => Clicked(() => ui.LoadScene(GameScenes.Menu)), new Vector2(310, 0));
 
         // [3] tips; the text itself moves in from "TipsText" when the window first opens
@@ -165,6 +173,7 @@ public static class LevelTemplates
         var ok = MenuButton(tipsPanel, "Ok", "OK", "ПОНЯТНО", () => Clicked(() => ui.ChangeWindow(1)), new Vector2(0, 30));
         ok.rectTransform.anchorMin = ok.rectTransform.anchorMax = new Vector2(0.5f, 0f);
         ok.rectTransform.pivot = new Vector2(0.5f, 0f);
+        tips.AddComponent<WindowFocus>().buttons = new Selectable?[] { ok };
 
         var tipsText = UIBuild.CreateText(go.transform, "TipsText", "", new Vector2(880, 500), 40, TextAnchor.UpperCenter);
         // Laid out against the full-screen tips window it moves into: below the title, above the button.
@@ -234,6 +243,7 @@ public static class LevelTemplates
     {
         var group = UIBuild.Child(hud, "ControlButtons");
         group.Rect().Stretch();
+        group.AddComponent<OnScreenButtons>();
         (string sprite, Vector2 at)[] buttons =
         {
             ("ctl_left", new Vector2(0.1f, 1f / 6)),

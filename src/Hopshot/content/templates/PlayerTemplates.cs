@@ -115,6 +115,11 @@ public static class PlayerTemplates
         weapons.bulletSound = Sounds.Get("shot");
         weapons.bulletPositions = (float[])BulletPositions.Clone();
 
+        var feel = go.AddComponent<HitFeedback>();
+        feel.deathSound = Sounds.Get("death");
+        feel.muzzleSprite = Art.Get("muzzle_flash");
+        feel.bitSprites = new Sprite?[] { Art.Get("death_bit0"), Art.Get("death_bit1"), Art.Get("death_bit2"), Art.Get("death_bit3") };
+
         var looks = go.AddComponent<Animation>();
         looks.anim = new UpgWeapons[4];
         for (int w = 0; w < 4; w++)
