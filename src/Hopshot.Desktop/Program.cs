@@ -22,6 +22,11 @@ public static class Program
             Console.WriteLine(HostOptions.Keys);
             return 0;
         }
+        if (options.Record != null && RunTool.RecordTargetProblem(options.Record) is { } recordProblem)
+        {
+            Console.Error.WriteLine(recordProblem);
+            return 73;
+        }
         // A level file takes the sandbox's place first, so that a run can be made on it too.
         if (options.Level != null && !TryLevel(options.Level)) return 65;
         if (options.MakeRun != null) return RunTool.MakeRun(options.MakeRun, options.Record);
@@ -51,7 +56,7 @@ public static class Program
     private static bool TryLevel(string path)
     {
         var problems = new List<LevelProblem>();
-        LevelScene.Read(path, problems);
+        LevelCheck.Run(path, problems);
         if (problems.Count > 0)
         {
             foreach (var p in problems) Console.Error.WriteLine(p);

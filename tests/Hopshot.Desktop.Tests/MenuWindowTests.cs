@@ -16,7 +16,7 @@ public class MenuWindowTests
     private const int Gold = 0xECBA15;
 
     /// <summary>Counts the pixels close to a colour inside a part of the picture.</summary>
-    private static int CountNear(ScreenPicture s, int rgb, int x0, int y0, int x1, int y1, int tolerance = 40)
+    internal static int CountNear(ScreenPicture s, int rgb, int x0, int y0, int x1, int y1, int tolerance = 40)
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
@@ -28,7 +28,7 @@ public class MenuWindowTests
         return n;
     }
 
-    private static int Differing(ScreenPicture a, ScreenPicture b)
+    internal static int Differing(ScreenPicture a, ScreenPicture b)
     {
         int n = 0;
         for (int i = 0; i < a.Rgb.Length; i++) if (a.Rgb[i] != b.Rgb[i]) n++;
@@ -36,7 +36,7 @@ public class MenuWindowTests
     }
 
     // The big title sits in the top middle of the main and language panels.
-    private static int TitleGold(ScreenPicture s) => CountNear(s, Gold, 380, 60, 900, 190);
+    internal static int TitleGold(ScreenPicture s) => CountNear(s, Gold, 380, 60, 900, 190);
 
     [MenuWindowFact]
     public void A_new_player_picks_a_language_and_opens_level_one_from_the_campaign_grid()
@@ -167,8 +167,7 @@ public class MenuWindowTests
 
     private static string FreshFolder()
     {
-        var d = Path.Combine(Path.GetTempPath(), "hopshot-menu-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(d);
+        var d = TempDirs.New("menu");
         return d;
     }
 }
@@ -295,8 +294,7 @@ internal sealed class MenuRun : IDisposable
     public MenuRun(string dataDir, int width = 1280, int height = 720)
     {
         DataDir = dataDir;
-        _fbDir = Path.Combine(Path.GetTempPath(), "hopshot-fb-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_fbDir);
+        _fbDir = TempDirs.New("fb");
         (_server, _display) = StartServer(width, height);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(DesktopProgram.Dll);
@@ -386,6 +384,9 @@ internal sealed class MenuRun : IDisposable
     }
 
     public void Save(ScreenPicture s, string name) => s.SavePng(Path.Combine(DesktopProgram.ArtefactDir, name));
+
+    /// <summary>Runs xdotool against this run's screen (the mouse, for tests that need it).</summary>
+    public void Xdotool(params string[] args) => Tool(args);
 
     public void Dispose()
     {

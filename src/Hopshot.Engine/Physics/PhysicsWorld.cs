@@ -45,11 +45,23 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.ContactManager.ContactFilter = ContactFilter;
         _rayCallback = RayCallback;
         _queryCallback = QueryCallback;
+        _containsCallback = ContainsCallback;
         HookPairs();
     }
 
     public int BodyCount => _bodies.Count;
     public int ColliderCount => _colliders.Count;
+
+    /// <summary>The library's solid contacts touching now (what a benchmark compares a bare world with).</summary>
+    internal int TouchingContactCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in _world.ContactList) if (c.IsTouching && c.Enabled) n++;
+            return n;
+        }
+    }
 
     internal static AVec ToAether(Vector2 v) => new(v.X, v.Y);
     internal static Vector2 FromAether(AVec v) => new(v.X, v.Y);

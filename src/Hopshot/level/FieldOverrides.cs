@@ -24,6 +24,13 @@ public static class FieldOverrides
         var components = go.GetComponentsInChildren<Component>(true);
         foreach (var (key, value) in fields)
         {
+            // The object's own turn, as Euler angles in degrees: a turned spike, a turret on a ceiling.
+            if (key == "rotation")
+            {
+                if (TryParse(value, typeof(Vector3), out var euler)) go.transform.rotation = MathX.Euler((Vector3)euler!);
+                else problem($"rotation: '{value}' is not a valid {Describe(typeof(Vector3))}");
+                continue;
+            }
             string? type = null, name = key;
             int dot = key.IndexOf('.');
             if (dot > 0) { type = key[..dot]; name = key[(dot + 1)..]; }

@@ -23,7 +23,17 @@ public static class LevelScene
     {
         var name = Path.GetFileName(path);
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            // A file far past the text limit is refused before it is read into memory.
+            long bytes = new FileInfo(path).Length;
+            if (bytes > 4L * LevelLimits.MaxTextLength)
+            {
+                problems.Add(new LevelProblem(name, 0, $"the file is {bytes} bytes long; a level may have at most {LevelLimits.MaxTextLength} characters"));
+                return null;
+            }
+            text = File.ReadAllText(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problems.Add(new LevelProblem(name, 0, $"cannot be read: {e.Message}"));
