@@ -180,7 +180,7 @@ public class ShopTests
     [Fact]
     public void TheTipShowsOnceAndNeverWithTipsOff()
     {
-        using (var rig = English())
+        using (var rig = English(() => Game.SetMoney(1000)))
         {
             rig.MM.ChangeWindow(MenuScene.Shop);
             rig.Frame();
@@ -194,6 +194,9 @@ public class ShopTests
             Assert.False(tip.IsDestroyed);
             rig.Frame(3);
             Assert.True(tip.IsDestroyed);
+            // With the tip gone the focus goes to the first upgrade the balance pays for.
+            rig.Frame();
+            Assert.Same(Shop(rig).Person.BuyButton, rig.World.UI.selected);
 
             rig.MM.LoadScene(GameScenes.Menu);
             rig.Frame(2);

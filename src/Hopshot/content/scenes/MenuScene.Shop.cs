@@ -85,8 +85,8 @@ public static partial class MenuScene
 
         var back = BackButton(box.transform, L("BACK", "НАЗАД"), () => mm.ChangeWindow(Main));
         panel.GetComponent<MenuPanel>()!.firstSelected = back;
-        var (tip, ok) = ShopTipBox(panel, L, back);
         var focus = panel.AddComponent<PanelFocus>();
+        var (tip, ok) = ShopTipBox(panel, L, focus);
         focus.preferred = new Selectable?[]
         {
             shop.Person.BuyButton, shop.Bullets.BuyButton, shop.Weapons.BuyButton, shop.Multiplier.BuyButton,
@@ -178,7 +178,7 @@ public static partial class MenuScene
     }
 
     /// <summary>The tip shown over the shop the first time it opens (unless tips are off).</summary>
-    private static (GameObject Tip, Button Ok) ShopTipBox(GameObject panel, Func<string, string, string> L, Selectable afterwards)
+    private static (GameObject Tip, Button Ok) ShopTipBox(GameObject panel, Func<string, string, string> L, PanelFocus focus)
     {
         var tip = UIBuild.CreatePanel(panel.transform, "ShopTipObject", new Color(0.02f, 0.03f, 0.08f, 0.6f));
         var box = Framed(tip.transform, "Box", new Vector2(1100, 420));
@@ -211,7 +211,7 @@ public static partial class MenuScene
         var ok = MakeButton(box.transform, "Ok", "OK", new Vector2(300, 96), 40, () =>
         {
             shopTip.HideTip();
-            afterwards.Select();
+            focus.Refocus();
         });
         ok.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(300, 96), new Vector2(0.5f, 0));
         tip.gameObject.SetActive(false);
