@@ -228,6 +228,44 @@ public class ShopTests
     }
 }
 
+public class ShopPriceTests
+{
+    private static readonly int[][] Rows =
+    {
+        MenuScene.ShopPrices.Person, MenuScene.ShopPrices.Bullets, MenuScene.ShopPrices.Weapons, MenuScene.ShopPrices.Multiplier,
+        MenuScene.ShopPrices.Regeneration, MenuScene.ShopPrices.FireResistance, MenuScene.ShopPrices.NonFreezing,
+    };
+
+    [Fact]
+    public void EveryRowHasThreePricesThatRise()
+    {
+        foreach (var row in Rows)
+        {
+            Assert.Equal(3, row.Length);
+            Assert.True(row[0] > 0 && row[0] < row[1] && row[1] < row[2], string.Join(", ", row));
+        }
+    }
+
+    // The first level's recorded run is what a new player earns first: it must buy an upgrade.
+    [Fact]
+    public void TheFirstLevelEarnsEnoughForAFirstUpgrade()
+    {
+        var run = InputRecording.Load(File.ReadAllText(Path.ChangeExtension(LevelScene.FileOf(1), ".run")), "level1.run");
+        using var world = new World();
+        GameScenes.Register(world);
+        ReplayInput.Run(world, run, () =>
+        {
+            using var _ = world.Enter();
+            return MainUI.Instance is { } ui && ui.Windows[MainUI.ResultsWindow] is { activeSelf: true };
+        });
+        using var scope = world.Enter();
+        int earned = Game.GetMoney();
+        Assert.True(earned >= Rows.Take(4).Min(r => r[0]), $"level 1 earns {earned}");
+        // ...but not the whole of any row.
+        Assert.True(earned < Rows.Min(r => r.Sum()), $"level 1 earns {earned}");
+    }
+}
+
 internal static class MenuRigMeta
 {
     /// <summary>The menu object's own voice, which the shop plays its purchases on.</summary>
