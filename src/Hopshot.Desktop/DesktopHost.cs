@@ -51,7 +51,8 @@ public static class DesktopHost
         bool isolated = o.Record != null || replayRun != null;
         var prefs = isolated ? PrefStore.InMemory() : OpenPrefs(o.DataDir);
         ulong seed = replayRun?.Seed ?? o.Seed;
-        var world = new World(new WorldOptions { Seed = seed, Prefs = prefs, ScreenWidth = o.Width, ScreenHeight = o.Height });
+        var cache = new ContentCache(o.DataDir != null ? Path.Combine(o.DataDir, "cache") : ContentCache.DefaultFolder(), ContentCache.BuildKeyOf(typeof(Hopshot.Art).Assembly, typeof(World).Assembly));
+        var world = new World(new WorldOptions { Seed = seed, Prefs = prefs, ScreenWidth = o.Width, ScreenHeight = o.Height, ContentCache = cache });
         int scene;
         try
         {
@@ -103,11 +104,27 @@ public static class DesktopHost
             devices.Table = bindings.Refresh(world.Prefs);
             return devices.Read();
         });
-        world.Input.Source = mapper;
+        // Every campaign level the player plays is recorded, so its score can go to a leaderboard
+        // server with the run that proves it.
+        var player = Hopshot.CampaignRunRecorder.Install(world, mapper);
+        world.Input.Source = player;
+        world.Input.Clipboard = new RaylibClipboard();
         world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var runs = new RunPlayback(world, mapper, o.Record, replayRun, seed, scene);
+        if (o.Server != null)
+        {
+            Hopshot.GamesPlatform.UseServer(world, o.Server);
+            // Signed in from the start, so a level opened straight from the command line counts too.
+            using (world.Enter())
+            {
+                Hopshot.GamesPlatform.Activate();
+                Hopshot.Social.localUser.Authenticate(null);
+            }
+        }
+        var runs = new RunPlayback(world, player, o.Record, replayRun, seed, scene);
 
-        var renderer = new FrameRenderer(Hopshot.Art.All.Values.Concat(RenderCheckScene.Sprites));
+        // The game's pictures come packed from the content cache when it has them; else they are packed here.
+        var art = Hopshot.Art.All;
+        var renderer = Hopshot.Art.Sheet is { } sheet ? new FrameRenderer(sheet) : new FrameRenderer(art.Values.Concat(RenderCheckScene.Sprites));
         _renderer = renderer;
         var notices = new NoticeQueue();
         // Pictures made at run time belong to their scene; let them go when it does.
@@ -121,10 +138,12 @@ public static class DesktopHost
         }
         finally
         {
-            runs.Finish();
+            // A run that was recorded but cannot be kept is a failure, whatever the window did.
+            if (!runs.Finish() && exit == 0) exit = 73;
             _renderer = null;
             renderer.Dispose();
             world.Dispose();
+            prefs.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
@@ -217,21 +236,20 @@ public static class DesktopHost
     // show Cyrillic as well as Latin.
     private static void DrawNotices(NoticeQueue notices, int w, int h)
     {
-        int scale = Math.Max(1, (int)MathF.Round(h / 360f));
-        int size = PixelFont.CellHeight * scale;
-        int pad = Math.Max(2, size / 3);
-        int y = pad;
+        int scale = NoticeLayout.Scale(h);
+        int pad = Math.Max(2, PixelFont.CellHeight * scale / 3);
         int i = 0;
-        foreach (var text in notices.Shown)
+        foreach (var box in NoticeLayout.Arrange(notices.Shown, w, h))
         {
             float alpha = notices.Opacity(i++);
-            int tw = PixelFont.MeasureLine(text) * scale;
-            int bw = Math.Min(w, tw + pad * 4);
-            int x = (w - bw) / 2;
-            Raylib.DrawRectangle(x, y, bw, size + pad * 2, new Raylib_cs.Color((byte)20, (byte)20, (byte)28, (byte)(210 * alpha)));
-            Raylib.DrawRectangleLines(x, y, bw, size + pad * 2, new Raylib_cs.Color((byte)236, (byte)186, (byte)21, (byte)(255 * alpha)));
-            UiRenderer.DrawLine(text, x + pad * 2, y + pad, scale, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(255 * alpha)));
-            y += size + pad * 3;
+            Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, new Raylib_cs.Color((byte)20, (byte)20, (byte)28, (byte)(210 * alpha)));
+            Raylib.DrawRectangleLines(box.X, box.Y, box.Width, box.Height, new Raylib_cs.Color((byte)236, (byte)186, (byte)21, (byte)(255 * alpha)));
+            int y = box.Y + pad;
+            foreach (var line in box.Lines)
+            {
+                UiRenderer.DrawLine(line, box.X + pad * 2, y, scale, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(255 * alpha)));
+                y += PixelFont.LineHeight * scale;
+            }
         }
     }
 
@@ -242,7 +260,9 @@ public static class DesktopHost
         try
         {
             Directory.CreateDirectory(dir);
-            return PrefStore.Open(dir);
+            var store = PrefStore.OpenOwned(dir);
+            StoredRanges.Clamp(store);
+            return store;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -22,8 +22,14 @@ public static class Program
             Console.WriteLine(HostOptions.Keys);
             return 0;
         }
-        if (options.MakeRun != null) return RunTool.MakeRun(options.MakeRun, options.Record);
+        if (options.Record != null && RunTool.RecordTargetProblem(options.Record) is { } recordProblem)
+        {
+            Console.Error.WriteLine(recordProblem);
+            return 73;
+        }
+        // A level file takes the sandbox's place first, so that a run can be made on it too.
         if (options.Level != null && !TryLevel(options.Level)) return 65;
+        if (options.MakeRun != null) return RunTool.MakeRun(options.MakeRun, options.Record);
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"no display: {problem}");
@@ -50,7 +56,7 @@ public static class Program
     private static bool TryLevel(string path)
     {
         var problems = new List<LevelProblem>();
-        LevelScene.Read(path, problems);
+        LevelCheck.Run(path, problems);
         if (problems.Count > 0)
         {
             foreach (var p in problems) Console.Error.WriteLine(p);

@@ -55,18 +55,21 @@ public sealed class RunPlayback
         return live;
     }
 
-    public void Finish()
+    /// <summary>Saves the recording, if there is one; false when it could not be saved.</summary>
+    public bool Finish()
     {
-        if (_recorder == null || _recordTo == null) return;
+        if (_recorder == null || _recordTo == null) return true;
         try
         {
             RunMaker.Save(_recorder.Recording, _recordTo);
             Console.WriteLine(FormattableString.Invariant(
                 $"recorded {_recorder.Recording.Frames.Count} frames ({_recorder.Recording.Duration:0.00} s) into {_recordTo}"));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"cannot save the recorded run to {_recordTo}: {e.Message}");
+            return false;
         }
     }
 }

@@ -21,7 +21,7 @@ public class CampaignWindowTests
     {
         string file = Path.Combine(DesktopProgram.ArtefactDir, name);
         File.Delete(file);
-        var data = Path.Combine(Path.GetTempPath(), "hopshot-campaign-" + Guid.NewGuid().ToString("N"));
+        var data = TempDirs.New("campaign");
         var r = DesktopProgram.Run(args.Concat(new[] { "--data-dir", data, "--screenshot", file }), underXvfb: true);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         Assert.True(File.Exists(file), "no picture was saved");

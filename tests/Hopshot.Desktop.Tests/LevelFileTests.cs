@@ -46,7 +46,7 @@ public class LevelFileTests
     {
         string file = Path.Combine(DesktopProgram.ArtefactDir, "fight.png");
         File.Delete(file);
-        var data = Path.Combine(Path.GetTempPath(), "hopshot-fight-" + Guid.NewGuid().ToString("N"));
+        var data = TempDirs.New("fight");
         var r = DesktopProgram.Run(new[] { "--level", Fixture("fight.lvl"), "--data-dir", data, "--frames", "150", "--screenshot", file }, underXvfb: true);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         var shot = Png.Read(file);

@@ -20,8 +20,7 @@ public class LevelResultsWindowTests
         if (!Has("xdotool")) return; // the pointer is driven by xdotool; without it there is nothing to press
         string file = Path.Combine(DesktopProgram.ArtefactDir, "level-results.png");
         File.Delete(file);
-        var data = Path.Combine(Path.GetTempPath(), "hopshot-results-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
+        var data = TempDirs.New("results");
 
         // Wait for the window, then hold the mouse on the walk-left button for most of a second
         // (bottom left of a 1280 x 720 window); the screenshot comes once the typing is done.

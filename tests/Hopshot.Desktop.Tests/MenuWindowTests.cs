@@ -167,8 +167,7 @@ public class MenuWindowTests
 
     private static string FreshFolder()
     {
-        var d = Path.Combine(Path.GetTempPath(), "hopshot-menu-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(d);
+        var d = TempDirs.New("menu");
         return d;
     }
 }
@@ -295,8 +294,7 @@ internal sealed class MenuRun : IDisposable
     public MenuRun(string dataDir, int width = 1280, int height = 720)
     {
         DataDir = dataDir;
-        _fbDir = Path.Combine(Path.GetTempPath(), "hopshot-fb-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_fbDir);
+        _fbDir = TempDirs.New("fb");
         (_server, _display) = StartServer(width, height);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(DesktopProgram.Dll);
@@ -386,6 +384,9 @@ internal sealed class MenuRun : IDisposable
     }
 
     public void Save(ScreenPicture s, string name) => s.SavePng(Path.Combine(DesktopProgram.ArtefactDir, name));
+
+    /// <summary>Runs xdotool against this run's screen (the mouse, for tests that need it).</summary>
+    public void Xdotool(params string[] args) => Tool(args);
 
     public void Dispose()
     {

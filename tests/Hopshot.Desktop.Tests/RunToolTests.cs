@@ -6,8 +6,7 @@ public class RunToolTests
     [Fact]
     public void A_script_becomes_a_run_that_names_its_scene_and_seed()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "hopshot-runs-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        var dir = TempDirs.New("runs");
         var script = Path.Combine(dir, "walk.script");
         File.WriteAllText(script, "seed 9\nscene 2\nright for 0.5\n");
         Assert.Equal(0, RunTool.MakeRun(script, null));
@@ -19,8 +18,7 @@ public class RunToolTests
     [Fact]
     public void A_failing_script_makes_no_run()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "hopshot-runs-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        var dir = TempDirs.New("runs");
         var script = Path.Combine(dir, "stuck.script");
         File.WriteAllText(script, "scene 2\nwait until x>900 max 0.2\n");
         Assert.Equal(1, RunTool.MakeRun(script, null));
@@ -30,7 +28,7 @@ public class RunToolTests
     [Fact]
     public void A_damaged_run_is_refused_with_its_line()
     {
-        var file = Path.Combine(Path.GetTempPath(), "hopshot-bad-" + Guid.NewGuid().ToString("N") + ".run");
+        var file = TempDirs.NewFile("bad", "damaged.run");
         File.WriteAllText(file, "hopshot-run 1\nseed 1\nscene 4\n0.02 1920x1080 zz\n");
         Assert.Null(RunTool.Load(file, out var error));
         Assert.Contains(":4: unknown frame item 'zz'", error);

@@ -6,8 +6,7 @@ public class WindowTests
 {
     private static string DataDir()
     {
-        var d = Path.Combine(Path.GetTempPath(), "hopshot-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(d);
+        var d = TempDirs.New("window");
         return d;
     }
 

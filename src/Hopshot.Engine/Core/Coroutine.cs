@@ -41,6 +41,23 @@ public sealed class Coroutine
     public Behaviour Owner { get; }
     public bool Finished { get; internal set; }
 
+    /// <summary>In the world's list of running sequences (an ended one leaves it at the end of the frame's resumes).</summary>
+    internal bool Listed;
+
+    /// <summary>Whether this ended sequence may run again: it has ended and left every list.</summary>
+    internal bool Reusable => Finished && !Listed;
+
+    /// <summary>Makes an ended sequence a fresh one running <paramref name="routine"/>.</summary>
+    internal void Rearm(IEnumerator routine)
+    {
+        _stack.Clear();
+        _stack.Push(routine);
+        _until = null;
+        _waitFor = null;
+        _waitUntilGame = _waitUntilReal = double.NegativeInfinity;
+        Finished = false;
+    }
+
     internal bool Ready(World w)
     {
         if (w.Time.time < _waitUntilGame) return false;
@@ -48,6 +65,13 @@ public sealed class Coroutine
         if (_until != null && !_until()) return false;
         if (_waitFor != null && !_waitFor.Finished) return false;
         return true;
+    }
+
+    /// <summary>Keeps a wait in progress when the world's clocks are set back by these amounts.</summary>
+    internal void MoveClocks(double game, double real)
+    {
+        _waitUntilGame -= game;
+        _waitUntilReal -= real;
     }
 
     /// <summary>Runs the routine up to its next wait.</summary>

@@ -7,6 +7,12 @@ public sealed partial class World
 {
     private int _batchDepth;
     private readonly List<GameObject> _pendingWake = new();
+    // Membership of the queues above and below, so building a scene of many thousand objects stays
+    // linear: a list's Contains per object made it grow with the square of the object count.
+    private readonly HashSet<GameObject> _pendingWakeSet = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Behaviour> _startQueued = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Component> _engineTickerSet = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Component> _componentDestroySet = new(ReferenceEqualityComparer.Instance);
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _fixedList = new();
     private readonly List<Behaviour> _updateList = new();
@@ -32,6 +38,12 @@ public sealed partial class World
             if (go.activeInHierarchy && !go._destroyed) WakeObject(go);
         }
         _pendingWake.Clear();
+        _pendingWakeSet.Clear();
+    }
+
+    private void QueueWake(GameObject go)
+    {
+        if (_pendingWakeSet.Add(go)) _pendingWake.Add(go);
     }
 
     internal void ComponentAdded(Component c)
@@ -39,7 +51,7 @@ public sealed partial class World
         var go = c.gameObject;
         if (_batchDepth > 0)
         {
-            if (!_pendingWake.Contains(go)) _pendingWake.Add(go);
+            QueueWake(go);
             return;
         }
         if (go.activeInHierarchy && !go._destroyed) Wake(c);
@@ -47,7 +59,7 @@ public sealed partial class World
 
     internal void ObjectActivated(GameObject go)
     {
-        if (_batchDepth > 0) { if (!_pendingWake.Contains(go)) _pendingWake.Add(go); return; }
+        if (_batchDepth > 0) { QueueWake(go); return; }
         WakeObject(go);
     }
 
@@ -97,7 +109,7 @@ public sealed partial class World
         if (c is Behaviour b)
         {
             Call(b, static x => x.OnEnable());
-            if (!b._started && !_startQueue.Contains(b)) _startQueue.Add(b);
+            if (!b._started && _startQueued.Add(b)) _startQueue.Add(b);
         }
     }
 
@@ -119,7 +131,7 @@ public sealed partial class World
         }
     }
 
-    internal void RegisterEngineTicker(Component c) { if (!_engineTickers.Contains(c)) _engineTickers.Add(c); }
+    internal void RegisterEngineTicker(Component c) { if (_engineTickerSet.Add(c)) _engineTickers.Add(c); }
 
     // --- Templates ---
 
@@ -181,7 +193,7 @@ public sealed partial class World
 
     public void DestroyComponent(Component c)
     {
-        if (c._removed || _componentDestroyQueue.Contains(c)) return;
+        if (c._removed || !_componentDestroySet.Add(c)) return;
         _componentDestroyQueue.Add(c);
     }
 
@@ -207,6 +219,7 @@ public sealed partial class World
         {
             foreach (var c in _componentDestroyQueue) RemoveComponent(c);
             _componentDestroyQueue.Clear();
+            _componentDestroySet.Clear();
         }
         // Destroying may queue further destruction from OnDestroy; loop until settled.
         while (_destroyQueue.Count > 0)
@@ -256,8 +269,8 @@ public sealed partial class World
         _fixedList.RemoveAll(static b => b._removed);
         _updateList.RemoveAll(static b => b._removed);
         _lateList.RemoveAll(static b => b._removed);
-        _startQueue.RemoveAll(static b => b._removed);
-        _engineTickers.RemoveAll(static c => c._removed);
+        RemoveStarted(static b => b._removed);
+        _engineTickers.RemoveAll(c => c._removed && _engineTickerSet.Remove(c));
         for (int i = 0; i < _behaviours.Count; i++) _behaviours[i]._index = i;
         foreach (var go in _objects)
             if (go._components.Exists(static c => c._removed)) go._components.RemoveAll(static c => c._removed);
@@ -267,6 +280,10 @@ public sealed partial class World
             _objectsDirty = false;
         }
     }
+
+    /// <summary>Takes behaviours off the start queue, keeping its membership set in step.</summary>
+    private void RemoveStarted(Predicate<Behaviour> gone) =>
+        _startQueue.RemoveAll(b => gone(b) && _startQueued.Remove(b));
 
     // --- Calling the game's code ---
 

@@ -22,6 +22,7 @@ public sealed partial class World : IDisposable
         Input = new InputState();
         Input.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
         Physics = new PhysicsWorld(this);
+        ContentCache = options.ContentCache;
         _previous = _current;
         _current = this;
     }
@@ -39,9 +40,11 @@ public sealed partial class World : IDisposable
     public PhysicsWorld Physics { get; }
     public SceneList Scenes { get; } = new();
     public RenderSettings Render { get; } = new();
+    /// <summary>Where the game's made content (pictures, sounds) is kept between starts, when the host gave one.</summary>
+    public ContentCache? ContentCache { get; }
 
-    /// <summary>Exceptions thrown by the game's callbacks this run (they are logged and the frame goes on).</summary>
-    public List<Exception> CallbackErrors { get; } = new();
+    /// <summary>Exceptions thrown by the game's callbacks this run (they are logged and the frame goes on): the latest few hundred and a count.</summary>
+    public CallbackErrorLog CallbackErrors { get; } = new();
 
     /// <summary>When set, a failing callback stops the frame instead of being logged (for tests).</summary>
     public bool RethrowCallbackErrors { get; set; }
@@ -63,7 +66,7 @@ public sealed partial class World : IDisposable
         go._registered = true;
         _objects.Add(go);
         go.SetActiveInHierarchyRaw(go.activeSelf);
-        if (_batchDepth > 0) _pendingWake.Add(go);
+        if (_batchDepth > 0) QueueWake(go);
     }
 
     // --- Lookups: active objects only, destroyed ones linger until the end of their frame. ---
@@ -137,4 +140,6 @@ public sealed class WorldOptions
     public IAudioBackend? Audio { get; init; }
     public int ScreenWidth { get; init; } = 1920;
     public int ScreenHeight { get; init; } = 1080;
+    /// <summary>Where made content is kept between starts; none (the default) makes it afresh every time.</summary>
+    public ContentCache? ContentCache { get; init; }
 }

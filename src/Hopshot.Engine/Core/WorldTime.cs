@@ -21,6 +21,12 @@ public sealed class WorldTime
     public bool inFixedTimeStep { get; internal set; }
 
     internal double TimeD, FixedTimeD, RealTimeD, Accumulator;
+
+    /// <summary>
+    /// Drops the part of a physics step left over from earlier frames, so the next fixed steps fall
+    /// where they would in a world that has just started (what a recorded run's replay starts from).
+    /// </summary>
+    public void RestartFixedSteps() => Accumulator = 0;
 }
 
 /// <summary>Facade over the current world's clocks.</summary>

@@ -48,25 +48,43 @@ public sealed class InputRecording
         return sb.ToString();
     }
 
+    // What a run may hold. A run file is outside input (the leaderboard server reads players' runs),
+    // so its size in memory must follow from these limits, never from a number written in it.
+    /// <summary>The longest run: two hours of recorded time.</summary>
+    public const float MaxDuration = 2 * 60 * 60;
+    /// <summary>The most frames: two hours at 120 frames a second (a 60 fps run of the limit needs half).</summary>
+    public const int MaxFrames = (int)(MaxDuration * 120);
+    /// <summary>The longest text a run file may be (a run at the frame limit with busy frames is far shorter).</summary>
+    public const int MaxTextLength = 64 * 1024 * 1024;
+    /// <summary>The longest line: a frame with every touch, key and some typed text is a few hundred characters.</summary>
+    public const int MaxLineLength = 4096;
+    /// <summary>Settings a run may carry.</summary>
+    public const int MaxPrefs = 256;
+
     /// <summary>Reads a saved run; a damaged file gives a message naming the line, never a half run.</summary>
     public static InputRecording Load(string text, string fileName = "run")
     {
+        if (text.Length > MaxTextLength)
+            throw new FormatException($"{fileName}: {text.Length} characters is longer than a run can be ({MaxTextLength})");
         var rec = new InputRecording();
         var lines = text.Replace("\r\n", "\n").Split('\n');
         if (lines.Length == 0 || lines[0].Trim() != Header)
             throw new FormatException($"{fileName}:1: not a recorded run (expected '{Header}')");
+        double duration = 0;
         for (int i = 1; i < lines.Length; i++)
         {
             var line = lines[i].Trim();
             if (line.Length == 0) continue;
             try
             {
-                if (line.StartsWith("seed ")) rec.Seed = ulong.Parse(line[5..], CultureInfo.InvariantCulture);
-                else if (line.StartsWith("scene ")) rec.Scene = int.Parse(line[6..], CultureInfo.InvariantCulture);
+                if (line.Length > MaxLineLength) throw new FormatException($"the line is longer than {MaxLineLength} characters");
+                if (line.StartsWith("seed ")) rec.Seed = ulong.Parse(line[5..], NumberStyles.None, CultureInfo.InvariantCulture);
+                else if (line.StartsWith("scene ")) rec.Scene = int.Parse(line[6..], NumberStyles.None, CultureInfo.InvariantCulture);
                 else if (line.StartsWith("pref "))
                 {
                     var kv = line[5..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
                     if (kv.Length != 2) throw new FormatException("a pref line reads 'pref KEY NUMBER'");
+                    if (rec.Prefs.Count >= MaxPrefs) throw new FormatException($"a run carries at most {MaxPrefs} settings");
                     rec.Prefs.Add((kv[0], int.Parse(kv[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture)));
                 }
                 else
@@ -78,13 +96,22 @@ public sealed class InputRecording
                         repeat = r;
                         line = line[(star + 1)..];
                     }
+                    if (repeat < 1) throw new FormatException("a frame repeats at least once");
                     var frame = RecordedFrame.Decode(line);
+                    // Checked before a single frame is added: a huge repeat count costs nothing.
+                    if (repeat > MaxFrames - rec.Frames.Count)
+                        throw new FormatException($"the run has more than {MaxFrames} frames, the most a run may have");
+                    duration += (double)frame.Delta * repeat;
+                    if (duration > MaxDuration)
+                        throw new FormatException($"the run is longer than {MaxDuration / 3600:0} hours, the longest a run may be");
                     for (int k = 0; k < repeat; k++) rec.Frames.Add(frame);
                 }
             }
-            catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException or ArgumentException)
+            // The parsers raise these on bad numbers and items; anything else a damaged line could
+            // raise is reported the same way, so reading a run never raises another kind.
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                throw new FormatException($"{fileName}:{i + 1}: {e.Message}");
+                throw new FormatException($"{fileName}:{i + 1}: {e.Message}", e);
             }
         }
         return rec;
@@ -134,7 +161,10 @@ public sealed class RecordedFrame
     }
 
     private static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
-    private static float P(string v) => float.Parse(v, NumberStyles.Float, CultureInfo.InvariantCulture);
+    // Finite numbers only: an infinite time or position would poison the whole run.
+    private static float P(string v) =>
+        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)
+            ? f : throw new FormatException($"'{v}' is not a number");
 
     public string Encode()
     {
@@ -150,16 +180,23 @@ public sealed class RecordedFrame
         return sb.ToString();
     }
 
+    /// <summary>The most touches a frame may carry (every finger of two hands).</summary>
+    public const int MaxTouches = 10;
+    /// <summary>The largest screen side a frame may name, as the host's own window limit.</summary>
+    public const int MaxScreenSide = 16384;
+
     public static RecordedFrame Decode(string line)
     {
         var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length < 2) throw new FormatException("a frame needs its time and screen size");
         var f = new RecordedFrame { Delta = P(parts[0]) };
-        if (!float.IsFinite(f.Delta) || f.Delta < 0) throw new FormatException($"bad frame time '{parts[0]}'");
+        if (f.Delta < 0) throw new FormatException($"bad frame time '{parts[0]}'");
         var size = parts[1].Split('x');
         if (size.Length != 2) throw new FormatException($"bad screen size '{parts[1]}'");
-        f.Width = int.Parse(size[0], CultureInfo.InvariantCulture);
-        f.Height = int.Parse(size[1], CultureInfo.InvariantCulture);
+        f.Width = int.Parse(size[0], NumberStyles.None, CultureInfo.InvariantCulture);
+        f.Height = int.Parse(size[1], NumberStyles.None, CultureInfo.InvariantCulture);
+        if (f.Width < 1 || f.Height < 1 || f.Width > MaxScreenSide || f.Height > MaxScreenSide)
+            throw new FormatException($"bad screen size '{parts[1]}'");
         for (int i = 2; i < parts.Length; i++)
         {
             var p = parts[i];
@@ -167,23 +204,40 @@ public sealed class RecordedFrame
             switch (p[0])
             {
                 case 't':
-                    var xy = body.Split(',');
-                    f.Touches.Add(new Vector2(P(xy[0]), P(xy[1])));
+                    if (f.Touches.Count >= MaxTouches) throw new FormatException($"a frame has at most {MaxTouches} touches");
+                    var xy = Numbers(body, 2, p);
+                    f.Touches.Add(new Vector2(xy[0], xy[1]));
                     break;
                 case 'p':
                     var pp = body.Split(',');
+                    if (pp.Length != 3 || pp[2] is not ("0" or "1")) throw new FormatException($"bad pointer '{p}'");
                     f.Pointer = new Vector2(P(pp[0]), P(pp[1]));
                     f.PointerHeld = pp[2] == "1";
                     break;
                 case 'w': f.Wheel = P(body); break;
-                case 'k': f.Held.Add(Enum.Parse<UiKey>(body)); break;
-                case 'K': f.Pressed.Add(Enum.Parse<UiKey>(body)); break;
+                case 'k': f.Held.Add(Key(body)); break;
+                case 'K': f.Pressed.Add(Key(body)); break;
                 case 'y': f.Typed = Encoding.UTF8.GetString(Convert.FromBase64String(body)); break;
                 default: throw new FormatException($"unknown frame item '{p}'");
             }
         }
         return f;
     }
+
+    private static float[] Numbers(string body, int count, string item)
+    {
+        var parts = body.Split(',');
+        if (parts.Length != count) throw new FormatException($"bad frame item '{item}'");
+        var numbers = new float[count];
+        for (int i = 0; i < count; i++) numbers[i] = P(parts[i]);
+        return numbers;
+    }
+
+    private static readonly Dictionary<string, UiKey> KeysByName = AllKeys.ToDictionary(k => k.ToString(), StringComparer.Ordinal);
+
+    // By its exact name: the enumeration's own parser would also take numbers and lists of keys.
+    private static UiKey Key(string name) =>
+        KeysByName.TryGetValue(name, out var key) ? key : throw new FormatException($"unknown key '{name}'");
 }
 
 /// <summary>Wraps the live input source and keeps a copy of every frame it gives.</summary>

@@ -71,19 +71,31 @@ public sealed partial class PhysicsWorld
         return hit;
     }
 
+    // The point test of a ray's start, straight in the broad phase's callback: the fixtures whose
+    // boxes hold the point are the only ones that can contain it.
+    private readonly QueryReportFixtureDelegate _containsCallback;
+    private AVec _containsPoint;
+    private Collider2D? _containsBest;
+
     private Collider2D? FirstContaining(Vector2 point)
     {
-        _queryHits.Clear();
-        _queryShape = null;
-        var p = ToAether(point);
+        _containsBest = null;
+        var p = _containsPoint = ToAether(point);
         var aabb = new AABB(p - new AVec(0.001f, 0.001f), p + new AVec(0.001f, 0.001f));
-        _world.QueryAABB(_queryCallback, ref aabb);
-        Collider2D? best = null;
-        foreach (var c in _queryHits)
-            foreach (var f in c.Fixtures)
-                if (f.TestPoint(ref p) && (best == null || c.Id < best.Id) && c.gameObject.layer != Physics2D.IgnoreRaycastLayer) best = c;
-        _queryHits.Clear();
+        _world.QueryAABB(_containsCallback, ref aabb);
+        var best = _containsBest;
+        _containsBest = null;
         return best;
+    }
+
+    private bool ContainsCallback(Fixture f)
+    {
+        if (!Usable(f)) return true;
+        var c = (Collider2D)f.Tag;
+        if (_containsBest != null && c.Id >= _containsBest.Id) return true;
+        if (c.gameObject.layer == Physics2D.IgnoreRaycastLayer || !f.TestPoint(ref _containsPoint)) return true;
+        _containsBest = c;
+        return true;
     }
 
     private bool QueryCallback(Fixture f)

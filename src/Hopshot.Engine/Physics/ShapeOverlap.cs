@@ -30,6 +30,7 @@ internal sealed class ShapeOverlap
     /// <summary>Whether two shapes, each placed by its transform, overlap, as the library decides it.</summary>
     public bool Test(Shape shapeA, in AXf xfA, Shape shapeB, in AXf xfB)
     {
+        if (ClearlyApart(shapeA, xfA, shapeB, xfB)) return false;
         var input = new DistanceInput
         {
             ProxyA = Proxy(shapeA, _a),
@@ -41,6 +42,25 @@ internal sealed class ShapeOverlap
         Distance.ComputeDistance(out var output, out _, input);
         return output.Distance < Touching;
     }
+
+    // Far more than the distance routine's own error: shapes whose tight boxes (radii included) are
+    // this far apart are apart for the routine too, and most candidates of a query or a trigger
+    // contact are decided by their boxes alone.
+    private const float ApartMargin = 1e-3f;
+
+    private static bool ClearlyApart(Shape shapeA, AXf xfA, Shape shapeB, AXf xfB)
+    {
+        if (shapeA.ShapeType is not (ShapeType.Polygon or ShapeType.Circle) || shapeB.ShapeType is not (ShapeType.Polygon or ShapeType.Circle))
+            return false;
+        shapeA.ComputeAABB(out AABB a, ref xfA, 0);
+        shapeB.ComputeAABB(out AABB b, ref xfB, 0);
+        // A polygon's skin counts in the distance test; added here whether or not its box has it.
+        float margin = ApartMargin + SkinOf(shapeA) + SkinOf(shapeB);
+        return a.LowerBound.X - b.UpperBound.X > margin || b.LowerBound.X - a.UpperBound.X > margin ||
+               a.LowerBound.Y - b.UpperBound.Y > margin || b.LowerBound.Y - a.UpperBound.Y > margin;
+    }
+
+    private static float SkinOf(Shape s) => s.ShapeType == ShapeType.Polygon ? s.Radius : 0f;
 
     private static DistanceProxy Proxy(Shape shape, AVec[]?[] scratch)
     {

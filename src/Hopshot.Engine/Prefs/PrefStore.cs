@@ -1,31 +1,35 @@
-using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace Hopshot.Engine;
 
 /// <summary>
 /// The preference store: integers, floats and texts by key, kept in one JSON file. Changes are
 /// written at the end of the frame in which they happen (or on <see cref="Flush"/>), atomically.
-/// A file that does not parse is kept aside and reported; a folder that cannot be written keeps the
-/// game running on memory and says so once.
+/// Nothing that is found on disk is thrown away: a file that does not parse is kept aside whole, an
+/// entry that does not read is kept under a key of its own, and a write that fails stays pending
+/// until one succeeds. Whatever goes wrong is said on screen and in the log, never raised.
 /// </summary>
-public sealed class PrefStore
+public sealed class PrefStore : IDisposable
 {
     public const string FileName = "prefs.json";
+    /// <summary>The file whose lock says which copy of the game owns the folder's progress.</summary>
+    public const string LockName = "prefs.lock";
+    /// <summary>Keys under which unreadable texts and entries are kept start with this; no other key does.</summary>
+    public const string AsidePrefix = "Unreadable:";
 
-    private enum Kind { Int, Float, Text }
-
-    private readonly Dictionary<string, (Kind Kind, int I, float F, string S)> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
+    private FileStream? _lock;
     private bool _dirty;
-    private bool _writeFailed;
+    // Never written: the file could not be read, or another copy of the game owns it.
+    private bool _readOnly;
+    // The last write failed; the next change tries again.
+    private bool _failing;
+    private bool _changedSinceFailure;
 
     private PrefStore(string? path) => _path = path;
 
     public static PrefStore InMemory() => new(null);
 
-    /// <summary>Opens (or starts) the store in a folder.</summary>
+    /// <summary>Opens (or starts) the store in a folder, without claiming the folder (tools and tests).</summary>
     public static PrefStore Open(string folder)
     {
         var store = new PrefStore(Path.Combine(folder, FileName));
@@ -33,125 +37,230 @@ public sealed class PrefStore
         return store;
     }
 
+    /// <summary>
+    /// Opens the store as the game does: it claims the folder for this copy of the game. When another
+    /// copy holds it already, this one reads the progress as it is and plays on memory, saying so.
+    /// </summary>
+    public static PrefStore OpenOwned(string folder)
+    {
+        var store = new PrefStore(Path.Combine(folder, FileName));
+        switch (store.TryLock(folder))
+        {
+            case LockResult.Held:
+                DataFolder.RemoveLeftTemporaries(store._path!);
+                break;
+            case LockResult.Elsewhere:
+                store._readOnly = true;
+                store.HeldElsewhere = true;
+                Log.Notice("Progress is already open in another copy of the game: this copy plays on memory and saves nothing.");
+                break;
+        }
+        store.Load();
+        return store;
+    }
+
     public string? FilePath => _path;
 
-    /// <summary>False when changes cannot reach the disk (they live in memory for this run).</summary>
-    public bool Persistent => _path != null && !_writeFailed;
+    /// <summary>False when changes do not reach the disk (for now, or for this whole run).</summary>
+    public bool Persistent => _path != null && !_readOnly && !_failing;
+
+    /// <summary>True when another copy of the game owns the folder, so this one saves nothing.</summary>
+    public bool HeldElsewhere { get; private set; }
+
+    /// <summary>True while changes wait for a write that succeeds.</summary>
+    public bool Pending => _dirty && _path != null && !_readOnly;
+
+    private enum LockResult { Held, Elsewhere, Unavailable }
+
+    private LockResult TryLock(string folder)
+    {
+        var lockPath = Path.Combine(folder, LockName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            // An exclusive share is an advisory lock the system drops when the process dies, even when killed.
+            _lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return LockResult.Held;
+        }
+        catch (IOException) when (File.Exists(lockPath))
+        {
+            return LockResult.Elsewhere;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            // A folder that cannot even hold the lock cannot hold progress either; saving will say so.
+            Log.Warning($"cannot lock the data folder {folder}: {e.Message}");
+            return LockResult.Unavailable;
+        }
+    }
 
     private void Load()
     {
-        if (_path == null || !File.Exists(_path)) return;
-        string text;
-        try { text = File.ReadAllText(_path); }
-        catch (Exception e)
+        if (_path == null) return;
+        byte[] bytes;
+        try
         {
-            Log.Notice($"Could not read saved progress ({e.Message}); playing without it.");
-            _writeFailed = true; // do not overwrite a file we could not read
+            if (!File.Exists(_path)) return;
+            bytes = File.ReadAllBytes(_path);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Notice($"Could not read saved progress ({e.Message}); playing without it, and it is left as it was.");
+            _readOnly = true; // do not overwrite a file we could not read
             return;
         }
-        try { Parse(text); }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        // Bytes that are no UTF-8 would read as replacement marks and be saved so: that is damage too.
+        if (!PrefFile.TryDecode(bytes, out var text))
         {
-            _values.Clear();
-            string aside;
-            try { aside = DataFolder.KeepAside(_path); }
-            catch (Exception moveError)
-            {
-                Log.Notice($"Saved progress is damaged and could not be moved aside ({moveError.Message}); progress will not be saved this run.");
-                _writeFailed = true;
-                return;
-            }
-            Log.Notice($"Saved progress was damaged and has been kept as {Path.GetFileName(aside)}; starting fresh.");
+            SetFileAside("the file is not UTF-8 text");
+            return;
         }
+        var bad = new List<PrefFile.BadEntry>();
+        if (!PrefFile.TryRead(text, _values, bad, out var error)) SetFileAside(error);
+        else if (bad.Count > 0) SetEntriesAside(bad);
     }
 
-    private void Parse(string text)
+    private void SetFileAside(string error)
     {
-        var root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("not a JSON object");
-        foreach (var (key, node) in root)
+        Log.Warning($"saved progress does not read: {error}");
+        if (_readOnly)
         {
-            if (node is not JsonObject entry) throw new FormatException($"entry {key} is not an object");
-            var type = entry["t"]?.GetValue<string>() ?? throw new FormatException($"entry {key} has no type");
-            var v = entry["v"] ?? throw new FormatException($"entry {key} has no value");
-            switch (type)
-            {
-                case "int": _values[key] = (Kind.Int, v.GetValue<int>(), 0, ""); break;
-                case "float": _values[key] = (Kind.Float, 0, v.GetValue<float>(), ""); break;
-                case "string": _values[key] = (Kind.Text, 0, 0, v.GetValue<string>()); break;
-                default: throw new FormatException($"entry {key} has an unknown type {type}");
-            }
+            Log.Notice("Saved progress is damaged; this copy of the game plays without it.");
+            return;
         }
+        string aside;
+        try { aside = DataFolder.KeepAside(_path!); }
+        catch (Exception moveError) when (moveError is not OutOfMemoryException)
+        {
+            Log.Notice($"Saved progress is damaged and could not be moved aside ({moveError.Message}); progress will not be saved this run.");
+            _readOnly = true;
+            return;
+        }
+        Log.Notice($"Saved progress was damaged and has been kept as {Path.GetFileName(aside)}; starting fresh.");
     }
 
-    private string Serialise()
+    // Every entry that reads stays; each one that does not is kept under its own key, and the file as
+    // it was is kept beside it, so the next save loses nothing.
+    private void SetEntriesAside(List<PrefFile.BadEntry> bad)
     {
-        var root = new JsonObject();
-        foreach (var (key, val) in _values)
+        foreach (var b in bad) Log.Warning($"saved progress: entry '{b.Key}' does not read: {b.Reason}");
+        var names = string.Join(", ", bad.Take(5).Select(b => b.Key)) + (bad.Count > 5 ? $" and {bad.Count - 5} more" : "");
+        if (_readOnly)
         {
-            root[key] = val.Kind switch
-            {
-                Kind.Int => new JsonObject { ["t"] = "int", ["v"] = val.I },
-                Kind.Float => new JsonObject { ["t"] = "float", ["v"] = float.IsFinite(val.F) ? val.F : 0f },
-                _ => new JsonObject { ["t"] = "string", ["v"] = val.S },
-            };
+            Log.Notice($"Some saved values are damaged ({names}); they are left out.");
+            return;
         }
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        string copy;
+        try { copy = DataFolder.CopyAside(_path!); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Notice($"Some saved values are damaged ({names}) and the file could not be copied aside ({e.Message}); progress will not be saved this run.");
+            _readOnly = true;
+            return;
+        }
+        foreach (var b in bad)
+        {
+            var key = AsideKey(b.Key);
+            _values[key] = new PrefValue(PrefKind.Text, 0, 0, b.Text);
+        }
+        _dirty = true;
+        _changedSinceFailure = true;
+        Log.Notice($"Some saved values were damaged ({names}) and have been set aside; everything else is kept. The file as it was is kept as {Path.GetFileName(copy)}.");
     }
 
-    /// <summary>Writes pending changes now.</summary>
+    /// <summary>A fresh key "Unreadable:KEY:STAMP" for a value that could not be used.</summary>
+    public string AsideKey(string key)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = $"{AsidePrefix}{key}:{stamp}";
+        for (int i = 1; _values.ContainsKey(aside); i++) aside = $"{AsidePrefix}{key}:{stamp}-{i}";
+        return aside;
+    }
+
+    /// <summary>
+    /// Writes pending changes now. After a failed write the next change tries again (not every
+    /// frame), and the changes stay pending until one write succeeds.
+    /// </summary>
     public void Flush()
     {
-        if (!_dirty) return;
-        _dirty = false;
-        if (_path == null || _writeFailed) return;
-        try { DataFolder.WriteAtomic(_path, Serialise()); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (!Pending) return;
+        if (_failing && !_changedSinceFailure) return;
+        Write();
+    }
+
+    private void Write()
+    {
+        try
         {
-            _writeFailed = true;
-            Log.Notice($"Progress cannot be saved ({e.Message}); it will be lost when the game closes.");
+            DataFolder.WriteAtomic(_path!, PrefFile.Write(_values));
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _changedSinceFailure = false;
+            if (!_failing)
+            {
+                _failing = true;
+                Log.Notice($"Progress cannot be saved ({e.Message}); the game keeps trying, but what you do now is lost if it closes first.");
+            }
+            return;
+        }
+        _dirty = false;
+        if (_failing)
+        {
+            _failing = false;
+            Log.Notice("Progress is being saved again.");
+        }
+    }
+
+    /// <summary>Makes a last attempt to save and lets other copies of the game have the folder.</summary>
+    public void Dispose()
+    {
+        if (Pending) Write();
+        _lock?.Dispose();
+        _lock = null;
     }
 
     public int GetInt(string key, int defaultValue = 0)
-        => _values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? v.I : defaultValue;
+        => _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.I : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f)
-        => _values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? v.F : defaultValue;
+        => _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.F : defaultValue;
 
     public string GetString(string key, string defaultValue = "")
-        => _values.TryGetValue(key, out var v) && v.Kind == Kind.Text ? v.S : defaultValue;
+        => _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Text ? v.S : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, (Kind.Int, value, 0, ""));
-    public void SetFloat(string key, float value) => Set(key, (Kind.Float, 0, value, ""));
-    public void SetString(string key, string value) => Set(key, (Kind.Text, 0, 0, value ?? ""));
+    public void SetInt(string key, int value) => Set(key, new PrefValue(PrefKind.Int, value, 0, ""));
+    public void SetFloat(string key, float value) => Set(key, new PrefValue(PrefKind.Float, 0, value, ""));
+    public void SetString(string key, string value) => Set(key, new PrefValue(PrefKind.Text, 0, 0, value ?? ""));
 
-    private void Set(string key, (Kind, int, float, string) value)
+    private void Set(string key, PrefValue value)
     {
         _values[key] = value;
+        Changed();
+    }
+
+    private void Changed()
+    {
         _dirty = true;
+        _changedSinceFailure = true;
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) _dirty = true;
+        if (_values.Remove(key)) Changed();
     }
 
     public void DeleteAll()
     {
         _values.Clear();
-        _dirty = true;
+        Changed();
     }
 
     public IEnumerable<string> Keys => _values.Keys;
 
-    public override string ToString() => string.Join(", ", _values.Select(kv => kv.Key + "=" + kv.Value.Kind switch
-    {
-        Kind.Int => kv.Value.I.ToString(CultureInfo.InvariantCulture),
-        Kind.Float => kv.Value.F.ToString(CultureInfo.InvariantCulture),
-        _ => kv.Value.S,
-    }));
+    public override string ToString() => string.Join(", ", _values.Select(kv => kv.Key + "=" + PrefFile.Describe(kv.Value)));
 }
 
 /// <summary>Facade over the current world's preference store, as the game's code reads it.</summary>

@@ -31,6 +31,7 @@ public static class JsonHelper
         IncludeFields = true,
         // Level names may be Cyrillic; keep them readable in the save file.
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+        Converters = { new FiniteSingleConverter() },
     };
 
     private static readonly List<IJsonTypeInfoResolver> Added = new();
@@ -70,18 +71,42 @@ public static class JsonHelper
 
     /// <summary>
     /// The records of a stored list. Members missing from an element read as zero or empty, extra
-    /// members are ignored. Text that is not such a list raises <see cref="StoredTextException"/>,
-    /// which carries the text so that the caller can keep it.
+    /// members are ignored. Text that is not such a list (the envelope must be exactly one object
+    /// whose only member "Items" is an array) raises <see cref="StoredTextException"/>, which carries
+    /// the text so that the caller can keep it; no other exception comes out of reading.
     /// </summary>
     public static List<T> FromJson<T>(string json)
     {
         if (string.IsNullOrWhiteSpace(json))
             throw new StoredTextException(json ?? "", "the text is empty");
+        var info = InfoOf<T>(false);
+        if (EnvelopeProblem(json) is { } problem) throw new StoredTextException(json, problem);
         Wrapper<T>? wrapper;
-        try { wrapper = JsonSerializer.Deserialize(json, InfoOf<T>(false)); }
-        catch (JsonException e) { throw new StoredTextException(json, e.Message, e); }
-        if (wrapper == null) throw new StoredTextException(json, "the text holds no list");
-        return wrapper.Items ?? new List<T>();
+        try { wrapper = JsonSerializer.Deserialize(json, info); }
+        // JsonException for text that does not fit the records; a converter or the reader may raise
+        // others on odd values (a number out of range): all of them are damage, none is fatal.
+        catch (Exception e) when (e is not OutOfMemoryException) { throw new StoredTextException(json, e.Message, e); }
+        if (wrapper?.Items == null) throw new StoredTextException(json, "the text holds no list");
+        return wrapper.Items;
+    }
+
+    // A list stored under another member name would read as empty, and the next save would write
+    // the empty list over the records: anything but the exact envelope is damage.
+    private static string? EnvelopeProblem(string json)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(json));
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return "the text is not a JSON object";
+            if (!reader.Read() || reader.TokenType != JsonTokenType.PropertyName || !reader.ValueTextEquals("Items"))
+                return "the object's first member is not \"Items\"";
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartArray) return "\"Items\" is not an array";
+            reader.Skip();
+            if (!reader.Read() || reader.TokenType != JsonTokenType.EndObject) return "the object has members besides \"Items\"";
+            if (reader.Read()) return "there is more text after the object";
+            return null;
+        }
+        catch (JsonException e) { return e.Message; }
     }
 
     /// <summary>Like <see cref="FromJson{T}"/>, answering false with the reason instead of raising.</summary>
@@ -114,6 +139,26 @@ public sealed class StoredTextException : FormatException
         Text = text;
         Reason = reason;
     }
+}
+
+/// <summary>
+/// Floats of stored records: a number beyond a float's range would read as infinity, which the
+/// writer then cannot write back, so it is damage like any other.
+/// </summary>
+public sealed class FiniteSingleConverter : JsonConverter<float>
+{
+    public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => Finite(ref reader);
+
+    internal static float Finite(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType != JsonTokenType.Number || !reader.TryGetDouble(out double d)) throw new JsonException("expected a number");
+        float f = (float)d;
+        return float.IsFinite(f) ? f : throw new JsonException($"{d} is beyond the range of a 32-bit number");
+    }
+
+    // A non-finite value has no JSON form; zero keeps the list writable (the game never makes one).
+    public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) =>
+        writer.WriteNumberValue(float.IsFinite(value) ? value : 0f);
 }
 
 /// <summary>Writes vectors as {"x":..,"y":..,"z":..}, the stored form of positions.</summary>
@@ -154,7 +199,7 @@ public sealed class Vector3JsonConverter : JsonConverter<Vector3>
             if (reader.TokenType != JsonTokenType.PropertyName) throw new JsonException("expected a member name");
             string name = reader.GetString() ?? "";
             reader.Read();
-            if (reader.TokenType == JsonTokenType.Number) members.Add((name, reader.GetSingle()));
+            if (reader.TokenType == JsonTokenType.Number) members.Add((name, FiniteSingleConverter.Finite(ref reader)));
             else reader.Skip();
         }
         throw new JsonException("unfinished object");

@@ -30,6 +30,8 @@ public static class PrefKeys
     public const string adnum = "adnum";
     public const string Achivements = "Achivements";
     public const string AchivementsCompleted = "AchivementsCompleted";
+    /// <summary>Text: the leaderboard server's address, or empty for the leaderboards on this computer.</summary>
+    public const string LeaderboardServer = "LeaderboardServer";
 
     /// <summary>"Level{0}Manual": set once the tips window of scene n has been shown.</summary>
     public static string LevelManual(int sceneNumber) => $"Level{sceneNumber}Manual";

@@ -9,7 +9,7 @@ namespace Hopshot;
 public static class StoredLists
 {
     /// <summary>Keys under which unreadable texts are kept start with this; no other key does.</summary>
-    public const string AsidePrefix = "Unreadable:";
+    public const string AsidePrefix = PrefStore.AsidePrefix;
 
     /// <summary>
     /// The list stored under <paramref name="key"/>: empty when the key is absent. A text that does
@@ -46,9 +46,7 @@ public static class StoredLists
     /// <summary>Copies a text to a fresh key "Unreadable:KEY:STAMP" and returns that key.</summary>
     public static string KeepAside(string key, string text, string reason)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var aside = $"{AsidePrefix}{key}:{stamp}";
-        for (int i = 1; PlayerPrefs.HasKey(aside); i++) aside = $"{AsidePrefix}{key}:{stamp}-{i}";
+        var aside = World.Current.Prefs.AsideKey(key);
         PlayerPrefs.SetString(aside, text);
         return aside;
     }

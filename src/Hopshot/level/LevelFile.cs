@@ -26,6 +26,8 @@ public sealed class LevelFile
     public List<int> RowLines = new();
     public Dictionary<char, string> Legend = new(LevelLegend.Default);
     public List<PlacedObject> Objects = new();
+    /// <summary>Set by the reader when the map or the object list ran past its limit (the rest was not kept).</summary>
+    internal bool MapTooTall, TooManyObjects;
 
     public int Width => Rows.Count == 0 ? 0 : Rows.Max(r => r.Length);
     public int Height => Rows.Count;

@@ -18,8 +18,9 @@ public static class LevelFileParser
         var level = new LevelFile { FileName = fileName };
         int before = problems.Count;
         void Problem(int line, string message) => problems.Add(new LevelProblem(fileName, line, message));
+        if (TooLong(text, Problem)) return null;
 
-        var lines = text.Replace("\r\n", "\n").Split('\n');
+        var lines = Lines(text);
         string? section = null;
         int sectionLine = 0;
         for (int i = 0; i < lines.Length; i++)
@@ -31,8 +32,11 @@ public static class LevelFileParser
                 if (raw.Trim() == "end") { section = null; continue; }
                 // Rows are taken as written: '#' is ground here, so a map holds no comments.
                 var row = raw.TrimEnd();
-                level.Rows.Add(row);
-                level.RowLines.Add(n);
+                if (MapRowFits(level, row, n, Problem))
+                {
+                    level.Rows.Add(row);
+                    level.RowLines.Add(n);
+                }
                 continue;
             }
 
@@ -41,7 +45,7 @@ public static class LevelFileParser
             if (section == "objects")
             {
                 if (line == "end") { section = null; continue; }
-                ParseObject(line, n, level, Problem);
+                if (ObjectFits(level, n, Problem)) ParseObject(line, n, level, Problem);
                 continue;
             }
             if (line == "map" || line == "objects")
@@ -55,9 +59,75 @@ public static class LevelFileParser
         }
         if (section != null) Problem(sectionLine, $"the {section} section has no closing 'end'");
 
-        CheckMap(level, Problem);
-        CheckObjects(level, templateExists, Problem);
+        if (PlacedFit(level, Problem))
+        {
+            CheckMap(level, Problem);
+            CheckObjects(level, templateExists, Problem);
+        }
+        ShortenList(problems, before, fileName);
         return problems.Count == before ? level : null;
+    }
+
+    // --- Limits and line endings: a level file from anywhere must be refused quickly, never hang. ---
+
+    /// <summary>The file's lines, whichever of LF, CRLF or CR (old editors) ends them.</summary>
+    public static string[] Lines(string text) => text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
+
+    private static bool TooLong(string text, Action<int, string> problem)
+    {
+        if (text.Length <= LevelLimits.MaxTextLength) return false;
+        problem(0, $"the file is {text.Length} characters long; a level may have at most {LevelLimits.MaxTextLength} characters");
+        return true;
+    }
+
+    // Rows past the limit are not kept, so a runaway map costs no memory while the rest is checked.
+    private static bool MapRowFits(LevelFile level, string row, int n, Action<int, string> problem)
+    {
+        if (row.Length > LevelLimits.MaxColumns)
+        {
+            problem(n, $"the map row is {row.Length} cells wide; a map may be at most {LevelLimits.MaxColumns} wide");
+            return false;
+        }
+        if (level.Rows.Count < LevelLimits.MaxRows) return true;
+        if (level.Rows.Count == LevelLimits.MaxRows && !level.MapTooTall)
+        {
+            level.MapTooTall = true;
+            problem(n, $"the map has more than {LevelLimits.MaxRows} rows, the most a map may have");
+        }
+        return false;
+    }
+
+    private static bool ObjectFits(LevelFile level, int n, Action<int, string> problem)
+    {
+        if (level.Objects.Count < LevelLimits.MaxPlaced) return true;
+        if (!level.TooManyObjects)
+        {
+            level.TooManyObjects = true;
+            problem(n, $"more than {LevelLimits.MaxPlaced} object lines, the most a level may have");
+        }
+        return false;
+    }
+
+    // Checked before the map's symbols are looked at one by one.
+    private static bool PlacedFit(LevelFile level, Action<int, string> problem)
+    {
+        if (level.MapTooTall || level.TooManyObjects) return false;
+        long placed = level.Objects.Count;
+        foreach (var row in level.Rows)
+            foreach (char ch in row)
+                if (!LevelLegend.IsEmpty(ch)) placed++;
+        if (placed <= LevelLimits.MaxPlaced) return true;
+        problem(0, $"the level places {placed} things (map symbols and objects); a level may place at most {LevelLimits.MaxPlaced}");
+        return false;
+    }
+
+    // A file full of one mistake would otherwise print a million lines.
+    private static void ShortenList(List<LevelProblem> problems, int before, string fileName)
+    {
+        int found = problems.Count - before;
+        if (found <= LevelLimits.MaxProblems) return;
+        problems.RemoveRange(before + LevelLimits.MaxProblems, found - LevelLimits.MaxProblems);
+        problems.Add(new LevelProblem(fileName, 0, $"and {found - LevelLimits.MaxProblems} more problems"));
     }
 
     private static string StripComment(string line)
@@ -206,5 +276,6 @@ public static class LevelFileParser
         bool has(string t) => level.Everything().Any(o => o.Template == t);
         if (level.GameMode == 1 && !has("TimeScript")) problem(0, "a survival level needs a TimeScript object");
         if (level.GameMode == 2 && !has("TimeLeftLevel")) problem(0, "a time-limit level needs a TimeLeftLevel object");
+        MechanismCheck.Check(level, problem);
     }
 }

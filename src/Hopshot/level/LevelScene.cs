@@ -23,7 +23,17 @@ public static class LevelScene
     {
         var name = Path.GetFileName(path);
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            // A file far past the text limit is refused before it is read into memory.
+            long bytes = new FileInfo(path).Length;
+            if (bytes > 4L * LevelLimits.MaxTextLength)
+            {
+                problems.Add(new LevelProblem(name, 0, $"the file is {bytes} bytes long; a level may have at most {LevelLimits.MaxTextLength} characters"));
+                return null;
+            }
+            text = File.ReadAllText(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problems.Add(new LevelProblem(name, 0, $"cannot be read: {e.Message}"));
@@ -104,8 +114,7 @@ public static class LevelScene
             foreach (var cell in level.Cells())
                 if (cell.Template != "Ground")
                     Place(cell.Template, new Vector2(cell.X, cell.Y), Footing(cell.Template) ? terrain : null, level, problems, cell.Line, cell.Fields);
-            foreach (var o in level.Objects)
-                Place(o.Template, new Vector2(o.X, o.Y), null, level, problems, o.Line, o.Fields);
+            PlaceObjects(level, problems);
 
             float width = level.Width * LevelFile.Cell;
             var dead = Place("DeadZone", new Vector2(width / 2, level.FallOut), null, level, problems, 0, new());
@@ -130,6 +139,28 @@ public static class LevelScene
             }
         }
         finally { world.EndBatch(); }
+    }
+
+    // Objects may name each other ("MovingBlock=@gate1" points at the object given "id=gate1"), so
+    // links are made once every object exists, before any of them wakes.
+    private static void PlaceObjects(LevelFile level, List<LevelProblem> problems)
+    {
+        var named = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        var links = new List<(GameObject Copy, int Line, Dictionary<string, string> Fields)>();
+        foreach (var o in level.Objects)
+        {
+            var plain = new Dictionary<string, string>(StringComparer.Ordinal);
+            var linked = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (key, value) in o.Fields)
+                if (key != MechanismCheck.Id) (value.StartsWith('@') ? linked : plain)[key] = value;
+            var go = Place(o.Template, new Vector2(o.X, o.Y), null, level, problems, o.Line, plain);
+            if (go == null) continue;
+            if (o.Fields.TryGetValue(MechanismCheck.Id, out var id)) named[id] = go;
+            if (linked.Count > 0) links.Add((go, o.Line, linked));
+        }
+        foreach (var (go, line, fields) in links)
+            FieldOverrides.Apply(go, fields, m => problems.Add(new LevelProblem(level.FileName, line, m)),
+                id => named.TryGetValue(id, out var t) ? t : null);
     }
 
     private static bool Footing(string template) =>

@@ -37,7 +37,8 @@ public sealed class LocalGamesService : IGamesService, ILocalUser
     public static LocalGamesService ForMachine(World world, string[]? levelBoards = null)
     {
         var prefsFile = world.Prefs.FilePath;
-        var folder = prefsFile != null ? Path.GetDirectoryName(Path.GetFullPath(prefsFile)) : null;
+        // A second copy of the game on the same folder leaves the files to the copy that owns them.
+        var folder = prefsFile != null && !world.Prefs.HeldElsewhere ? Path.GetDirectoryName(Path.GetFullPath(prefsFile)) : null;
         var scores = folder != null ? ScoreFile.Open(folder) : ScoreFile.InMemory();
         return new LocalGamesService(world, scores, Environment.UserName, levelBoards);
     }

@@ -19,7 +19,10 @@ public sealed class ScoreFile
 
     private readonly Dictionary<string, List<StoredScore>> _boards = new(StringComparer.Ordinal);
     private readonly string? _path;
-    private bool _writeFailed;
+    // Never written: the file could not be read or kept aside, so writing could lose scores.
+    private bool _readOnly;
+    // The last write failed; every new score tries again.
+    private bool _failing;
 
     private ScoreFile(string? path) => _path = path;
 
@@ -36,8 +39,8 @@ public sealed class ScoreFile
 
     public string? FilePath => _path;
 
-    /// <summary>False when scores cannot reach the disk (they live in memory for this run).</summary>
-    public bool Persistent => _path != null && !_writeFailed;
+    /// <summary>False when scores do not reach the disk (for now, or for this whole run).</summary>
+    public bool Persistent => _path != null && !_readOnly && !_failing;
 
     public IEnumerable<string> Boards => _boards.Keys;
 
@@ -77,7 +80,7 @@ public sealed class ScoreFile
         {
             if (list[i].Value >= value)
             {
-                if (list[i].UserName == userName) return _path == null || !_writeFailed;
+                if (list[i].UserName == userName) return _path == null || Persistent;
                 list[i] = list[i] with { UserName = userName };
             }
             else list[i] = new StoredScore(userId, userName, value, date);
@@ -89,73 +92,103 @@ public sealed class ScoreFile
     private bool Save()
     {
         if (_path == null) return true;
-        if (_writeFailed) return false;
+        if (_readOnly) return false;
         try
         {
             DataFolder.WriteAtomic(_path, Serialise());
-            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            _writeFailed = true;
-            Log.Notice($"Leaderboard scores cannot be saved ({e.Message}); they will be lost when the game closes.");
+            if (!_failing) Log.Notice($"Leaderboard scores cannot be saved ({e.Message}); the game keeps trying with every new score.");
+            _failing = true;
             return false;
         }
+        if (_failing) Log.Notice("Leaderboard scores are being saved again.");
+        _failing = false;
+        return true;
     }
 
     private void Load()
     {
-        if (_path == null || !File.Exists(_path)) return;
+        if (_path == null) return;
         string text;
-        try { text = File.ReadAllText(_path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try
         {
-            _writeFailed = true; // never overwrite scores we could not read
+            if (!File.Exists(_path)) return;
+            text = File.ReadAllText(_path);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _readOnly = true; // never overwrite scores we could not read
             Log.Notice($"Leaderboard scores could not be read ({e.Message}); new scores are kept for this run only.");
             return;
         }
-        try { Parse(text); }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        if (TryParse(text, out var error)) return;
+        _boards.Clear();
+        string aside;
+        try { aside = DataFolder.KeepAside(_path); }
+        catch (Exception moveError) when (moveError is not OutOfMemoryException)
         {
-            _boards.Clear();
-            string aside;
-            try { aside = DataFolder.KeepAside(_path); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                _writeFailed = true;
-                Log.Notice($"Leaderboard scores are damaged and could not be moved aside ({moveError.Message}); new scores are kept for this run only.");
-                return;
-            }
-            Log.Notice($"Leaderboard scores were damaged ({e.Message}) and have been kept as {Path.GetFileName(aside)}; the leaderboards start empty.");
+            _readOnly = true;
+            Log.Notice($"Leaderboard scores are damaged and could not be moved aside ({moveError.Message}); new scores are kept for this run only.");
+            return;
+        }
+        Log.Notice($"Leaderboard scores were damaged ({error}) and have been kept as {Path.GetFileName(aside)}; the leaderboards start empty.");
+    }
+
+    // Reads with the reader's non-raising calls; whatever else the reader may raise on odd text is
+    // caught here, so damage of any kind comes back as a reason and never as an exception.
+    private bool TryParse(string text, out string error)
+    {
+        try
+        {
+            error = Parse(text) ?? "";
+            return error.Length == 0;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            error = e.Message;
+            return false;
         }
     }
 
-    private void Parse(string text)
+    private string? Parse(string text)
     {
-        var root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("not a JSON object");
-        var boards = root["boards"] as JsonObject ?? throw new FormatException("no \"boards\" object");
-        foreach (var (board, node) in boards)
+        using var doc = JsonDocument.Parse(text);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
+        // Two "boards" members: which one holds the scores is anybody's guess, so neither is trusted.
+        if (root.EnumerateObject().Count(m => m.NameEquals("boards")) > 1) return "\"boards\" is given twice";
+        if (!root.TryGetProperty("boards", out var boards) || boards.ValueKind != JsonValueKind.Object) return "no \"boards\" object";
+        foreach (var board in boards.EnumerateObject())
         {
-            if (node is not JsonArray entries) throw new FormatException($"board {board} is not a list");
+            if (_boards.ContainsKey(board.Name)) return $"board {board.Name} is given twice";
+            if (board.Value.ValueKind != JsonValueKind.Array) return $"board {board.Name} is not a list";
             var list = new List<StoredScore>();
-            foreach (var entry in entries)
+            var index = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var e in board.Value.EnumerateArray())
             {
-                if (entry is not JsonObject e) throw new FormatException($"an entry of board {board} is not an object");
-                var user = e["user"]?.GetValue<string>();
-                if (string.IsNullOrEmpty(user)) throw new FormatException($"an entry of board {board} has no user");
-                var name = e["name"]?.GetValue<string>() ?? user;
-                var score = e["score"]?.GetValue<long>() ?? throw new FormatException($"an entry of board {board} has no score");
-                var dateText = e["date"]?.GetValue<string>();
+                if (e.ValueKind != JsonValueKind.Object) return $"an entry of board {board.Name} is not an object";
+                var user = Text(e, "user");
+                if (string.IsNullOrEmpty(user)) return $"an entry of board {board.Name} has no user";
+                var name = Text(e, "name") ?? user;
+                if (!e.TryGetProperty("score", out var scoreNode) || scoreNode.ValueKind != JsonValueKind.Number
+                    || !scoreNode.TryGetInt64(out long score))
+                    return $"an entry of board {board.Name} has no whole-number score";
+                var dateText = Text(e, "date");
                 var date = dateText != null && DateTime.TryParse(dateText, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var d)
                     ? d : DateTime.MinValue;
-                int existing = list.FindIndex(s => s.UserId == user);
                 var s = new StoredScore(user, name, score, date);
-                if (existing < 0) list.Add(s);
+                if (!index.TryGetValue(user, out int existing)) { index[user] = list.Count; list.Add(s); }
                 else if (list[existing].Value < score) list[existing] = s;
             }
-            _boards[board] = list;
+            _boards[board.Name] = list;
         }
+        return null;
     }
+
+    private static string? Text(JsonElement e, string member) =>
+        e.TryGetProperty(member, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
     private string Serialise()
     {

@@ -261,4 +261,23 @@ public class LocalAdvertisingServiceTests
         Assert.NotSame(first, Advertisement.Service);
         Assert.False(Advertisement.isInitialized);
     }
+
+    // A recorded level sets the world's clocks back when it starts; an advert on screen then must
+    // neither freeze nor end early, and placements stay as ready as they were.
+    [Fact]
+    public void AnAdvertShowingWhenTheClocksAreSetBackKeepsCountingDown()
+    {
+        using var world = new World();
+        var ads = Started(world);
+        Real(world, 30);
+        ((ShowAdPlacementContent)ads.GetPlacementContent(Rewarded)!).Show(_ => { });
+        var card = ads.CurrentCard!;
+        Real(world, 2);
+        float left = card.SecondsLeft;
+        world.RestartClocks();
+        Real(world, 1);
+        Assert.Equal(left - 1, card.SecondsLeft, 2);
+        Assert.True(ads.IsReady(Interstitial));
+        Assert.True(ads.bannerInitialized);
+    }
 }

@@ -33,7 +33,25 @@ public class JsonHelperTests
     public void MissingMembersReadAsZero()
     {
         Assert.Equal(new[] { new LevelData(2, 0, 0) }, JsonHelper.FromJson<LevelData>("{\"Items\":[{\"stars\":2}]}"));
-        Assert.Empty(JsonHelper.FromJson<LevelData>("{}"));
+        Assert.Empty(JsonHelper.FromJson<LevelData>("{\"Items\":[]}"));
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"items\":[{\"stars\":3,\"time\":1,\"scores\":9}]}")]
+    [InlineData("{\"Items\":[{\"stars\":3}],\"More\":[]}")]
+    [InlineData("{\"Items\":[{\"stars\":3}],\"Items\":[]}")]
+    [InlineData("{\"Items\":null}")]
+    [InlineData("{\"Items\":{\"stars\":3}}")]
+    [InlineData("[{\"stars\":3}]")]
+    [InlineData("{\"Items\":[{\"stars\":3}]} trailing")]
+    [InlineData("{\"Items\":[{\"stars\":99999999999}]}")]
+    [InlineData("{\"Items\":[{\"stars\":3,\"time\":1e39}]}")]
+    [InlineData("{\"Items\":[7]}")]
+    public void AnythingButTheExactEnvelopeIsRefusedAsAStoredTextError(string text)
+    {
+        var e = Assert.Throws<StoredTextException>(() => JsonHelper.FromJson<LevelData>(text));
+        Assert.Equal(text, e.Text);
     }
 
     [Fact]

@@ -68,6 +68,39 @@ public class LevelDatsTests
         Assert.Equal(broken, PlayerPrefs.GetString(aside));
     }
 
+    [Theory]
+    [InlineData("{\"items\":[{\"stars\":3,\"time\":12.5,\"scores\":900}]}")]
+    [InlineData("{\"Items\":[{\"stars\":3,\"time\":12.5,\"scores\":900}],\"Items\":[]}")]
+    [InlineData("{}")]
+    public void AListUnderAnotherMemberNameIsKeptAsideInTheFileInsteadOfBeingOverwritten(string stored)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "hopshot-lists-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var seed = PrefStore.Open(dir);
+            seed.SetString(PrefKeys.LevelDats, stored);
+            seed.Flush();
+
+            using (var world = new World(new WorldOptions { Prefs = PrefStore.Open(dir) }))
+            {
+                var dats = LevelDats.Load();
+                Assert.All(dats.Items, d => Assert.Equal(default, d));
+                dats.ChangeLevelDats(1, 2, 30f, 400);
+                dats.saveData();
+                world.StepFixed();
+            }
+
+            var again = PrefStore.Open(dir);
+            var aside = Assert.Single(again.Keys, k => k.StartsWith(StoredLists.AsidePrefix + PrefKeys.LevelDats));
+            Assert.Equal(stored, again.GetString(aside, ""));
+            Assert.Contains("\"stars\":2", again.GetString(PrefKeys.LevelDats, ""));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     [Fact]
     public void TwoUnreadableTextsInOneSecondGetTwoKeys()
     {

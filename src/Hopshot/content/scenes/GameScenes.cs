@@ -19,6 +19,8 @@ public static class GameScenes
     public static readonly Action?[] Builders = new Action?[Count];
     private static readonly Action? SandboxBuilder = Builders[Sandbox] = SandboxScene.Build;
     private static readonly Action? MenuBuilder = Builders[Menu] = MenuScene.Build;
+    private static readonly Action? EditorBuilder = Builders[Editor] = EditorScene.Build;
+    private static readonly Action? PlayerLevelBuilder = Builders[PlayerLevel] = PlayerLevelScene.Build;
 
     public static int SceneOfLevel(int level) => level + 3;
 
