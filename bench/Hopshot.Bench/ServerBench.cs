@@ -11,7 +11,7 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Hopshot.Bench;
 
 /// <summary>
-/// The leaderboard server on a loopback port, SQLite storage: how many submissions of the campaign's
+/// The leaderboard server on a loopback port (SQLite, or PostgreSQL with HOPSHOT_BENCH_POSTGRES): how many submissions of the campaign's
 /// runs (levels 1 to 6) it verifies a second, and how quickly 200 clients reading the top ten are
 /// answered while submissions verify, next to the same reads with nothing verifying. All clients
 /// share one address, so the per-address limits are raised for the measurement (and say so).
@@ -26,18 +26,23 @@ public static class ServerBench
         // benchmarks' workstation one, so ask it at least not to stop everything for long.
         System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         var dir = Directory.CreateTempSubdirectory("server-bench-").FullName;
-        var app = global::Program.Build(new[]
+        var args = new List<string>
         {
             "--urls", "http://127.0.0.1:0", "--data-dir", dir, "--Logging:LogLevel:Default=Warning",
             "--RateLimits:RequestsPerAddressPerMinute=100000000", "--RateLimits:RegistrationsPerAddressPerHour=100000",
             "--RateLimits:SubmissionsPerTokenPerMinute=100000", "--Verification:QueueLength=256",
-        });
+        };
+        // HOPSHOT_BENCH_POSTGRES (a connection string to a database the bench may fill) measures the shared store instead.
+        var postgres = Environment.GetEnvironmentVariable("HOPSHOT_BENCH_POSTGRES");
+        if (!string.IsNullOrWhiteSpace(postgres)) args.AddRange(new[] { "--postgres", postgres });
+        var app = global::Program.Build(args.ToArray());
         try
         {
             app.StartAsync().GetAwaiter().GetResult();
             var address = new Uri(app.Urls.First());
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024 }) { BaseAddress = address, Timeout = TimeSpan.FromMinutes(5) };
-            return Measure(http, app.Services.GetRequiredService<Hopshot.Server.Verification.VerificationQueue>().Workers).GetAwaiter().GetResult();
+            var storage = app.Services.GetRequiredService<Hopshot.Server.Storage.IScoreStore>() is Hopshot.Server.Storage.PostgresScoreStore ? "postgresql" : "sqlite";
+            return Measure(http, app.Services.GetRequiredService<Hopshot.Server.Verification.VerificationQueue>().Workers, storage).GetAwaiter().GetResult();
         }
         finally
         {
@@ -50,7 +55,7 @@ public static class ServerBench
 
     private sealed record Entry(string Board, string Body);
 
-    private static async Task<int> Measure(HttpClient http, int workers)
+    private static async Task<int> Measure(HttpClient http, int workers, string storage)
     {
         var runs = new List<Entry>();
         for (int n = 1; n <= 6; n++)
@@ -95,11 +100,11 @@ public static class ServerBench
 
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(ci,
-            "{{\"bench\":\"server\",\"storage\":\"sqlite\",\"verifiers\":{0},\"submissions\":{1},\"verified\":{2},\"refused\":{3},\"busy_answers\":{4}," +
+            "{{\"bench\":\"server\",\"storage\":\"{13}\",\"verifiers\":{0},\"submissions\":{1},\"verified\":{2},\"refused\":{3},\"busy_answers\":{4}," +
             "\"verified_per_s\":{5:0.0},\"readers\":{6},\"reads_while_verifying\":{7},\"read_p50_ms\":{8:0.00},\"read_p95_ms\":{9:0.00}," +
             "\"idle_reads\":{10},\"idle_read_p50_ms\":{11:0.00},\"idle_read_p95_ms\":{12:0.00},\"rate_limits\":\"raised: every client is on one address\"}}",
             workers, Submissions, verified, refused, busy, verified / seconds, Readers, during.Count, Percentile(during, 0.5), Percentile(during, 0.95),
-            idle.Count, Percentile(idle, 0.5), Percentile(idle, 0.95)));
+            idle.Count, Percentile(idle, 0.5), Percentile(idle, 0.95), storage));
         return refused == 0 && verified == Submissions ? 0 : 1;
     }
 

@@ -41,8 +41,11 @@ public class ServerProcessTests
             {
                 using var c = new HttpClient { BaseAddress = server.Address };
                 (id, token) = await Register(c, "Ann");
-                Assert.Equal(HttpStatusCode.OK, (await Submit(c, token, 3)).StatusCode);
+                var (bob, bobToken) = await Register(c, "Bob");
+                for (int n = 1; n <= 3; n++) Assert.Equal(HttpStatusCode.OK, (await Submit(c, token, n)).StatusCode);
+                Assert.Equal(HttpStatusCode.OK, (await Submit(c, bobToken, 2)).StatusCode);
                 Assert.Equal(HttpStatusCode.UnprocessableEntity, (await Submit(c, token, 4, score: 1)).StatusCode);
+                Assert.Equal(new[] { id, bob }, await TopIds(c, 2));
                 Assert.Equal(new[] { id }, await TopIds(c, 3));
                 Assert.Empty(await TopIds(c, 4));
                 Assert.DoesNotContain(token, server.Output);

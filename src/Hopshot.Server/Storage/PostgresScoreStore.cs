@@ -13,9 +13,21 @@ public sealed class PostgresScoreStore : SqlScoreStore
 
     private readonly NpgsqlDataSource _source;
 
-    public PostgresScoreStore(string connectionString) => _source = NpgsqlDataSource.Create(connectionString);
+    /// <summary>Connections one server keeps at most unless its connection string says otherwise: two of them fit in a stock server's hundred.</summary>
+    public const int DefaultPoolSize = 40;
+
+    public PostgresScoreStore(string connectionString)
+    {
+        var builder = new NpgsqlDataSourceBuilder(connectionString);
+        if (!connectionString.Contains("Maximum Pool Size", StringComparison.OrdinalIgnoreCase)
+            && !connectionString.Contains("MaxPoolSize", StringComparison.OrdinalIgnoreCase))
+            builder.ConnectionStringBuilder.MaxPoolSize = DefaultPoolSize;
+        _source = builder.Build();
+    }
 
     protected override DbConnection Open() => _source.OpenConnection();
+
+    protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await _source.OpenConnectionAsync(ct);
 
     protected override void Exclusively(DbConnection connection, DbTransaction transaction)
         => Execute(connection, transaction, "SELECT pg_advisory_xact_lock(@key)", ("key", MigrationLock));

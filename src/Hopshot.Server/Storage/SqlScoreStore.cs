@@ -26,7 +26,13 @@ public abstract class SqlScoreStore : IScoreStore
 
     protected abstract DbConnection Open();
 
-    /// <summary>Runs <paramref name="migrate"/> so that no other process migrates at the same time.</summary>
+    /// <summary>
+    /// Opens a connection without holding a thread while it waits for one: under load, requests
+    /// waiting on a full connection pool must not starve the threads that would give one back.
+    /// </summary>
+    protected virtual Task<DbConnection> OpenAsync(CancellationToken ct) => Task.FromResult(Open());
+
+    /// <summary>Called first inside the migration's transaction: keeps other processes from migrating at the same time.</summary>
     protected abstract void Exclusively(DbConnection connection, DbTransaction transaction);
 
     public void Migrate()
@@ -49,7 +55,7 @@ public abstract class SqlScoreStore : IScoreStore
 
     public async Task AddPlayerAsync(PlayerRecord player, string tokenHash, CancellationToken ct = default)
     {
-        await using var c = Open();
+        await using var c = await OpenAsync(ct);
         await using var cmd = Command(c, null, "INSERT INTO players (id, name, token_hash, created) VALUES (@id, @name, @hash, @created)",
             ("id", player.Id), ("name", player.Name), ("hash", tokenHash), ("created", player.Created.Ticks));
         await cmd.ExecuteNonQueryAsync(ct);
@@ -57,7 +63,7 @@ public abstract class SqlScoreStore : IScoreStore
 
     public async Task<PlayerRecord?> PlayerByTokenHashAsync(string tokenHash, CancellationToken ct = default)
     {
-        await using var c = Open();
+        await using var c = await OpenAsync(ct);
         await using var cmd = Command(c, null, "SELECT id, name, created FROM players WHERE token_hash = @hash", ("hash", tokenHash));
         await using var r = await cmd.ExecuteReaderAsync(ct);
         return await r.ReadAsync(ct) ? new PlayerRecord(r.GetString(0), r.GetString(1), Utc(r.GetInt64(2))) : null;
@@ -67,7 +73,7 @@ public abstract class SqlScoreStore : IScoreStore
     {
         var found = new List<PlayerRecord>();
         if (ids.Count == 0) return found;
-        await using var c = Open();
+        await using var c = await OpenAsync(ct);
         // One parameter per id: the list is short (the caller bounds it) and never spliced into the text.
         var names = ids.Select((_, i) => "@id" + i).ToArray();
         await using var cmd = Command(c, null, $"SELECT id, name, created FROM players WHERE id IN ({string.Join(", ", names)})",
@@ -80,7 +86,7 @@ public abstract class SqlScoreStore : IScoreStore
     public async Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count, CancellationToken ct = default)
     {
         var list = new List<BoardEntry>();
-        await using var c = Open();
+        await using var c = await OpenAsync(ct);
         await using var cmd = Command(c, null,
             "SELECT s.player_id, p.name, s.score, s.submitted FROM scores s JOIN players p ON p.id = s.player_id " +
             "WHERE s.board = @board ORDER BY s.score DESC, s.submitted, s.player_id LIMIT @n",
@@ -93,7 +99,7 @@ public abstract class SqlScoreStore : IScoreStore
 
     public async Task<bool> KeepBestAsync(string board, string playerId, long score, DateTime submitted, CancellationToken ct = default)
     {
-        await using var c = Open();
+        await using var c = await OpenAsync(ct);
         // One statement, so two servers keeping scores for the same player cannot interleave.
         await using var cmd = Command(c, null,
             "INSERT INTO scores (board, player_id, score, submitted) VALUES (@board, @player, @score, @at) " +
@@ -105,7 +111,7 @@ public abstract class SqlScoreStore : IScoreStore
 
     public async Task<BoardEntry?> EntryOfAsync(string board, string playerId, CancellationToken ct = default)
     {
-        await using var c = Open();
+        await using var c = await OpenAsync(ct);
         await using var cmd = Command(c, null,
             "SELECT s.score, s.submitted, p.name, " +
             "(SELECT COUNT(*) FROM scores o WHERE o.board = s.board AND (o.score > s.score OR (o.score = s.score AND " +

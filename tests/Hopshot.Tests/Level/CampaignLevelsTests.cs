@@ -85,6 +85,7 @@ public class CampaignLevelsTests
         { 4, 3 },
         { 5, 3 },
         { 6, 3 },
+        { 7, 3 },
     };
 
     [Theory]
