@@ -142,7 +142,7 @@ public sealed partial class World
         try
         {
             root = template.Build();
-            root.name = template.Name + "(Clone)";
+            root.name = template.CloneName;
             if (parent != null) root.transform.SetParent(parent, false);
             root.transform.SetPositionAndRotation(position, rotation);
             configure?.Invoke(root);
@@ -160,7 +160,7 @@ public sealed partial class World
         try
         {
             var root = template.Build();
-            root.name = template.Name + "(Clone)";
+            root.name = template.CloneName;
             return root;
         }
         finally { EndBatch(); }

@@ -164,8 +164,8 @@ public sealed class Shooter : Behaviour
             isGrounded = false;
             return;
         }
-        foreach (var c in colliders)
-            isGrounded = !(c.CompareTag("spikes") || c.CompareTag("RedSpikes"));
+        var last = colliders[^1];
+        isGrounded = !(last.CompareTag("spikes") || last.CompareTag("RedSpikes"));
     }
 
     public void Jump()
