@@ -65,6 +65,13 @@ public sealed class Controls : Behaviour
         }
     }
 
+    // The single instance goes with its object (a scene load, the world's end), so nothing later on
+    // this thread reaches a hero or level that is gone.
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     /// <summary>Which control region a touch falls in; every bound is strict, so a touch on a bound is in none.</summary>
     public static Region RegionOf(Vector2 p, int w, int h)
     {
