@@ -52,7 +52,9 @@ public static class EditorBench
                 GC.WaitForPendingFinalizers();
                 var sw = Stopwatch.StartNew();
                 world.LoadSceneNow(GameScenes.PlayerLevel);
-                world.StepFixed(1); // the first tick rebuilds the level and wakes it
+                // The first tick rebuilds the level and swaps the first placeholders; in the second
+                // everything built joins physics. Both are the wait before the level moves.
+                world.StepFixed(2);
                 sw.Stop();
                 built = world.Find("Terrain")!.transform.childCount;
                 swapped = world.Objects.Count(o => o.name is "player" or "Shooter(Clone)" or "IceShooter(Clone)");
@@ -94,7 +96,7 @@ public static class EditorBench
             save.Sort();
             var ci = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Format(ci,
-                "{{\"bench\":\"editor\",\"objects\":{0},\"objects_built\":{1},\"placeholders_swapped_first_tick\":{2},\"level_build_ms\":{3:0.00},\"level_build_ms_min\":{4:0.00},\"save_ms\":{5:0.00},\"save_ms_min\":{6:0.00},\"saved_chars\":{7},\"goal_ms\":50}}",
+                "{{\"bench\":\"editor\",\"objects\":{0},\"objects_built\":{1},\"placeholders_swapped\":{2},\"level_build_ms\":{3:0.00},\"level_build_ms_min\":{4:0.00},\"save_ms\":{5:0.00},\"save_ms_min\":{6:0.00},\"saved_chars\":{7},\"goal_ms\":50}}",
                 items.Count, built, swapped, build[build.Count / 2], build[0], save[save.Count / 2], save[0], bytes));
             return 0;
         }

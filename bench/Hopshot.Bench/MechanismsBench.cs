@@ -8,7 +8,7 @@ namespace Hopshot.Bench;
 
 /// <summary>
 /// A level full of machinery, stepped headless: 200 moving platforms, every other one carrying a
-/// crate; 50 fans, each drawing a ball against its housing while it runs; their 50 buttons, each
+/// crate; 50 fans, each keeping a ball bobbing in its field; their 50 buttons, each
 /// sliding a gate and switching its fan, one of them hit every step in turn as a shot would hit
 /// it, so gates slide and fans start and stop all the time; and 20 teleporters in a chain in front
 /// of the hero, who fires all the time, so his bullets hop from one to the next. Beside the steps
@@ -37,9 +37,16 @@ public static class MechanismsBench
         world.LoadSceneNow(0);
         input.Hold(new Vector2(1100, 100)); // the fire region
 
-        // Warm-up: the pool has grown to the fire rate, every path has run many times over and the
-        // code is fully compiled.
-        world.RunFor(20f);
+        // One button a step is hit, as a shot would hit it: each is toggled once a second.
+        void Step(int i)
+        {
+            using (world.Enter()) buttons[i % buttons.Count].Change(false);
+            world.Step(world.Time.fixedDeltaTime);
+        }
+
+        // Warm-up, doing just what is measured: the pool has grown to the fire rate, every path has
+        // run many times over and the code is fully compiled.
+        for (int i = 0; i < 1000; i++) Step(i);
 
         int steps = (int)(seconds / world.Time.fixedDeltaTime);
         var times = new double[steps];
@@ -56,10 +63,8 @@ public static class MechanismsBench
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            // One button a step is hit, as a shot would hit it: each is toggled once a second.
-            using (world.Enter()) buttons[i % buttons.Count].Change(false);
+            Step(i);
             toggles++;
-            world.Step(world.Time.fixedDeltaTime);
             times[i] = (Stopwatch.GetTimestamp() - t0) * tick;
             alloc += GC.GetAllocatedBytesForCurrentThread() - a0;
             totalMs += times[i];
@@ -131,26 +136,25 @@ public static class MechanismsBench
             if (i % 2 == 0) At(MechanismsTemplates.PushBlock, x, y + 1.55f);
         }
 
-        // Fans along the floor on both sides, each with its field along the floor to its right
-        // and a ball in it, which it draws against its housing while it runs; each fan's button
-        // beside it slides a gate and switches the fan.
+        // Fans along the floor on both sides, each blowing up on a ball in its field, and each
+        // fan's button beside it sliding a gate and switching the fan. The ball weighs half the
+        // fan's push and the air holds it back, so it rises while its fan runs and sinks as fast
+        // while it rests: it bobs in the field for the whole run, pushed half the time.
+        float push = MechanismsTemplates.FanForce * VintForce.ForceScale;
         for (int i = 0; i < Fans; i++)
         {
             float side = i % 2 == 0 ? 1f : -1f;
             float x = side * (40f + (i / 2) * 7f);
-            var fan = At(MechanismsTemplates.Fan, x, 3f, go =>
-            {
-                var f = go.GetComponent<VintForce>()!;
-                f.Direction = 1;
-                f.Blocks = 2;
-                f.JobByButton = true;
-            }).GetComponent<VintForce>()!;
+            var fan = At(MechanismsTemplates.Fan, x, 3f, go => go.GetComponent<VintForce>()!.JobByButton = true).GetComponent<VintForce>()!;
             fans.Add(fan);
             var ball = new GameObject("Ball");
-            ball.transform.position = new Vector3(x + 2f, 2.5f, 0f);
-            ball.AddComponent<Rigidbody2D>().gravityScale = 3f;
+            ball.transform.position = new Vector3(x, 10f, 0f);
+            var body = ball.AddComponent<Rigidbody2D>();
+            body.gravityScale = push / 2f / -Physics2D.gravity.Y;
+            body.drag = 5f;
             ball.AddComponent<CircleCollider2D>().radius = 0.45f;
             balls.Add(ball.AddComponent<ConstantForce2D>());
+
             var gate = At(MechanismsTemplates.Gate, x + 6f, 3f);
             gates.Add(gate);
             var button = At(MechanismsTemplates.Button, x - 2f, 2.5f, go =>

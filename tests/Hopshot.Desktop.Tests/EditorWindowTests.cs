@@ -35,6 +35,20 @@ public class EditorWindowTests
         return Differing(empty, now, x - r, y - r, x + r, y + r) / (double)(4 * r * r);
     }
 
+    // The editor's green confirmation line under the toolbar.
+    private static int Confirmation(ScreenPicture s)
+    {
+        int n = 0;
+        for (int y = 120; y < 170; y++)
+            for (int x = 300; x < 980; x++)
+            {
+                int p = s[x, y];
+                int r = p >> 16, g = (p >> 8) & 0xFF, b = p & 0xFF;
+                if (g > 180 && r < 150 && b < 160) n++;
+            }
+        return n;
+    }
+
     // The menu's gold title, in the top middle of its main panel.
     private static int TitleGold(ScreenPicture s)
     {
@@ -111,6 +125,10 @@ public class EditorWindowTests
         run.Key("Down");
         run.Key("Return");
         var empty = run.WaitFor(s => Differing(menu, s) > W * H / 3, "the editor", seconds: 30);
+        // The cursor shows its picture where it stands: park it away from the cells the test looks at.
+        run.Xdotool("mousemove", Screen(22, 12).X.ToString(), Screen(22, 12).Y.ToString());
+        Thread.Sleep(150);
+        run.Xdotool("mousemove", "1279", "719");
         empty = run.Settle(1200);
         run.Save(empty, "editor-empty.png");
 
@@ -173,6 +191,22 @@ public class EditorWindowTests
         for (int x = -2; x <= 4; x += 2) Assert.True(Changed(empty, back, x, 0) > 0.6, $"the block at ({x}, 0) is gone after the test play");
         Assert.True(Changed(empty, back, 8, 0) < 0.05, "an erased block came back");
         Assert.True(Changed(empty, back, 2, 2) > 0.3, "the hero placeholder is gone after the test play");
+
+        // The level goes onto the system clipboard as a code and comes back from it.
+        Click(run, Ui(12 + 6 * 210 + 100, 42));
+        var copied = run.Settle(400);
+        run.Save(copied, "editor-code-copied.png");
+        Assert.True(Confirmation(copied) > 300, "no confirmation of the copy");
+        Drag(run, Screen(-2, 0), Screen(4, 0), button: 3);
+        run.Xdotool("mousemove", "1279", "719");
+        var cleared = run.Settle();
+        run.Save(cleared, "editor-cleared.png");
+        Assert.True(Changed(empty, cleared, 0, 0) < 0.05, "the floor was not erased before the paste");
+        Click(run, Ui(12 + 7 * 210 + 100, 42));
+        run.Xdotool("mousemove", "1279", "719");
+        var pasted = run.Settle();
+        run.Save(pasted, "editor-code-pasted.png");
+        for (int x = -2; x <= 4; x += 2) Assert.True(Changed(empty, pasted, x, 0) > 0.6, $"the pasted code lacks the block at ({x}, 0)");
 
         // The settings and the editor's menu open over the level and close with Esc.
         Click(run, Ui(532, 42));

@@ -291,7 +291,7 @@ internal sealed class MenuRun : IDisposable
 
     public string DataDir { get; }
 
-    public MenuRun(string dataDir, int width = 1280, int height = 720)
+    public MenuRun(string dataDir, int width = 1280, int height = 720, params string[] extra)
     {
         DataDir = dataDir;
         _fbDir = TempDirs.New("fb");
@@ -302,6 +302,7 @@ internal sealed class MenuRun : IDisposable
         psi.ArgumentList.Add(dataDir);
         psi.ArgumentList.Add("--width"); psi.ArgumentList.Add(width.ToString());
         psi.ArgumentList.Add("--height"); psi.ArgumentList.Add(height.ToString());
+        foreach (var a in extra) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = _display;
         _game = Process.Start(psi)!;
         _game.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
@@ -371,6 +372,17 @@ internal sealed class MenuRun : IDisposable
         Tool("keydown", keysym);
         Thread.Sleep(150);
         Tool("keyup", keysym);
+        Thread.Sleep(250);
+    }
+
+    /// <summary>A left click at a window point, held long enough for a frame to see it.</summary>
+    public void Click(int x, int y)
+    {
+        Tool("mousemove", x.ToString(), y.ToString());
+        Thread.Sleep(100);
+        Tool("mousedown", "1");
+        Thread.Sleep(150);
+        Tool("mouseup", "1");
         Thread.Sleep(250);
     }
 

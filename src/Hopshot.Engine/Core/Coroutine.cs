@@ -60,7 +60,7 @@ public sealed class Coroutine
 
     internal bool Ready(World w)
     {
-        if (w.Time.time < _waitUntilGame) return false;
+        if (!w.Time.GameTimeReached(_waitUntilGame)) return false;
         if (w.Time.realtimeSinceStartup < _waitUntilReal) return false;
         if (_until != null && !_until()) return false;
         if (_waitFor != null && !_waitFor.Finished) return false;
@@ -96,7 +96,7 @@ public sealed class Coroutine
             switch (top.Current)
             {
                 case null: return;
-                case WaitForSeconds s: _waitUntilGame = w.Time.time + s.Seconds; return;
+                case WaitForSeconds s: _waitUntilGame = w.Time.WaitOrigin + s.Seconds; return;
                 case WaitForSecondsRealtime r: _waitUntilReal = w.Time.realtimeSinceStartup + r.Seconds; return;
                 case WaitUntil u: _until = u.Condition; if (!_until()) return; _until = null; continue;
                 case Coroutine c: _waitFor = c; if (!c.Finished) return; continue;

@@ -18,6 +18,7 @@ public sealed partial class World : IDisposable
         options ??= new WorldOptions();
         Random = new RandomSource(options.Seed);
         Prefs = options.Prefs ?? PrefStore.InMemory();
+        foreach (var n in Prefs.TakeOpeningNotices()) AddNotice(n);
         Audio = options.Audio ?? new SilentAudio();
         Input = new InputState();
         Input.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
@@ -126,9 +127,33 @@ public sealed partial class World : IDisposable
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        TearDown();
         Prefs.Flush();
         Physics.Dispose();
         if (_current == this) _current = _previous;
+    }
+
+    private bool _disposed;
+
+    // Every object goes as at a scene load, persistent ones too, so each gets its OnDestroy and
+    // whatever it registered on this thread (the game's single instances) is let go with it. The
+    // world is ending: a failing callback is logged, never thrown out of Dispose.
+    private void TearDown()
+    {
+        using var scope = Enter();
+        bool rethrow = RethrowCallbackErrors;
+        RethrowCallbackErrors = false;
+        try
+        {
+            foreach (var go in _objects.ToArray())
+                if (go._registered && go.transform.parent == null) Destroy(go);
+            ProcessDestroys();
+            _delayedDestroy.Clear();
+        }
+        catch (Exception e) { Log.Error($"the world could not be taken down cleanly: {e}"); }
+        finally { RethrowCallbackErrors = rethrow; }
     }
 }
 

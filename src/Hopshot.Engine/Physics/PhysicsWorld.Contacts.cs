@@ -52,12 +52,19 @@ public sealed partial class PhysicsWorld
         ContactListHead head = _world.ContactList;
         Contact c = head.Next;
         SensorContact? s = _sensorHead;
+        Contact? ordered = null; // the library contact whose creation order is in order
+        long order = 0;
         while (true)
         {
             while (c != head && (!c.IsTouching || !c.Enabled)) c = c.Next;
             while (s != null && !s.Touching) s = s.Next;
             if (c == head && s == null) break;
-            if (s != null && (c == head || s.Order > _contactOrder[c]))
+            if (s != null && c != head && c != ordered)
+            {
+                ordered = c;
+                order = _contactOrder[c];
+            }
+            if (s != null && (c == head || s.Order > order))
             {
                 Touching(null, s.A, s.B);
                 s = s.Next;
@@ -212,9 +219,10 @@ public sealed partial class PhysicsWorld
     {
         var go = self.gameObject;
         if (!Receives(go)) return; // a destroyed partner still says goodbye
-        SendTriggerTo(go, other, phase);
+        int bit = 1 << (BehaviourInfo.TriggerEnterBit + (int)phase);
+        if ((go._contactMask & bit) != 0) SendTriggerTo(go, other, phase);
         var rbGo = self.attachedRigidbody?.gameObject;
-        if (rbGo != null && rbGo != go && Receives(rbGo)) SendTriggerTo(rbGo, other, phase);
+        if (rbGo != null && rbGo != go && (rbGo._contactMask & bit) != 0 && Receives(rbGo)) SendTriggerTo(rbGo, other, phase);
     }
 
     private void SendTriggerTo(GameObject go, Collider2D other, Phase phase)
@@ -242,9 +250,10 @@ public sealed partial class PhysicsWorld
     {
         var go = self.gameObject;
         if (!Receives(go)) return;
-        SendCollisionTo(go, coll, phase);
+        int bit = 1 << (BehaviourInfo.CollisionEnterBit + (int)phase);
+        if ((go._contactMask & bit) != 0) SendCollisionTo(go, coll, phase);
         var rbGo = self.attachedRigidbody?.gameObject;
-        if (rbGo != null && rbGo != go && Receives(rbGo)) SendCollisionTo(rbGo, coll, phase);
+        if (rbGo != null && rbGo != go && (rbGo._contactMask & bit) != 0 && Receives(rbGo)) SendCollisionTo(rbGo, coll, phase);
     }
 
     private void SendCollisionTo(GameObject go, Collision2D coll, Phase phase)

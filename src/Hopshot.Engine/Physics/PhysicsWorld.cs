@@ -422,6 +422,9 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!body.Enabled) continue;
             if (rb._pendingMove) { rb._pendingMove = false; body.LinearVelocity = new AVec(0, 0); }
             var t = rb.transform;
+            int before = t.Version;
+            var cols = rb.Colliders;
+            for (int k = 0; k < cols.Count; k++) cols[k].InSync = cols[k].ShapeVersion == cols[k].transform.Version;
             var p = FromAether(body.Position);
             var cur = t.position;
             if (cur.X != p.X || cur.Y != p.Y) t.position = new Vector3(p, cur.Z);
@@ -431,6 +434,11 @@ public sealed partial class PhysicsWorld : IDisposable
                 t.rotation = t.Mirror2D < 0 ? MathX.Euler(0, 180, -deg) : MathX.Euler(0, 0, deg);
             }
             rb.SyncedVersion = t.Version;
+            // The body carried its colliders along: where they sit on it has not changed, so the
+            // next step need not work their pose out again to find that.
+            if (t.Version != before)
+                for (int k = 0; k < cols.Count; k++)
+                    if (cols[k].InSync) cols[k].ShapeVersion = cols[k].transform.Version;
         }
     }
 

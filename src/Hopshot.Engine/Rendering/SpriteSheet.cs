@@ -26,7 +26,21 @@ public sealed class SpriteSheet
     public static SpriteSheet Pack(IEnumerable<Sprite> sprites, int pageSize = 1024)
     {
         var list = sprites.Distinct().ToList();
-        return new SpriteSheet(AtlasPacker.Pack(list, pageSize), list);
+        var pages = AtlasPacker.Pack(list, pageSize);
+        // Pages fill from the top: rows below the lowest sprite (and its padding) are only zeros to
+        // store, read back and upload.
+        var used = new int[pages.Count];
+        foreach (var s in list) used[s.AtlasPage] = Math.Max(used[s.AtlasPage], s.AtlasRect.y + s.AtlasRect.height + 1);
+        for (int i = 0; i < pages.Count; i++)
+        {
+            var page = pages[i];
+            int rows = Math.Clamp(used[i], 1, page.Height);
+            if (rows == page.Height) continue;
+            var cropped = new PixelImage(page.Width, rows);
+            page.Pixels.AsSpan(0, page.Width * rows).CopyTo(cropped.Pixels);
+            pages[i] = cropped;
+        }
+        return new SpriteSheet(pages, list);
     }
 
     public byte[] ToBytes()

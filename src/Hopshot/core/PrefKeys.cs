@@ -37,9 +37,6 @@ public static class PrefKeys
     public static string LevelManual(int sceneNumber) => $"Level{sceneNumber}Manual";
 
     // Defaults of the table (where readers differ, the reader passes its own).
-    public const string LangDefault = "eng";
-    /// <summary>The two goal texts of a level read "Lang" with this default instead.</summary>
-    public const string LangGoalTextDefault = "rus";
     public const int DifficultDefault = 1;
     public const int MaxLevelDefault = 1;
     public const int DisableAADefault = 1;

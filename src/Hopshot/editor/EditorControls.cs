@@ -10,7 +10,7 @@ namespace Hopshot;
 /// crosses, as one undo step), the middle button pans and the wheel zooms. Keys: arrows move the
 /// cursor, Enter places, Delete erases, Page Up and Down step through the palette, R turns and F
 /// flips the entries that can be, Ctrl+Z undoes,
-/// Ctrl+Y or Ctrl+Shift+Z redoes, F5 plays, Esc opens the editor's menu. Typing into a field
+/// Ctrl+Y or Ctrl+Shift+Z redoes, Shift and an arrow pan, F5 plays, Esc opens the editor's menu. Typing into a field
 /// leaves all of this alone.
 /// </summary>
 public sealed class EditorControls : Behaviour
@@ -71,6 +71,7 @@ public sealed class EditorControls : Behaviour
         if (ctrl && input.KeyPressed(UiKey.Z)) { if (shift) im.Redo(); else im.Undo(); return; }
         if (ctrl && input.KeyPressed(UiKey.Y)) { im.Redo(); return; }
         if (input.KeyPressed(UiKey.F5)) { im.TestPlay(); return; }
+        if (shift && Pan(input)) return;
         bool moved = false;
         if (input.KeyPressed(UiKey.Left)) { cursor.Controls(1); moved = true; }
         if (input.KeyPressed(UiKey.Right)) { cursor.Controls(2); moved = true; }
@@ -83,6 +84,21 @@ public sealed class EditorControls : Behaviour
         if (input.KeyPressed(UiKey.F)) Step(im.FacingDropdown, im.Mods.Length > 1 ? im.Mods[1] : null);
         if (input.KeyPressed(UiKey.PageUp)) StepPalette(im, -1);
         if (input.KeyPressed(UiKey.PageDown)) StepPalette(im, 1);
+    }
+
+    /// <summary>Shift and an arrow move the view by a cell and leave the cursor where it is.</summary>
+    private static bool Pan(InputState input)
+    {
+        var cam = Camera.main;
+        if (cam == null) return false;
+        var step = Vector3.Zero;
+        if (input.KeyPressed(UiKey.Left)) step.X -= MoveCursor.Cell;
+        if (input.KeyPressed(UiKey.Right)) step.X += MoveCursor.Cell;
+        if (input.KeyPressed(UiKey.Up)) step.Y += MoveCursor.Cell;
+        if (input.KeyPressed(UiKey.Down)) step.Y -= MoveCursor.Cell;
+        if (step == Vector3.Zero) return false;
+        cam.transform.position += step;
+        return true;
     }
 
     /// <summary>The next option of a turn or facing list, while the selection shows it.</summary>

@@ -14,11 +14,17 @@ public static class EditorPalette
     public const int Hero = 1;
     public const int RigidBody = 7;
 
-    /// <summary>The palette, by palette number. Append new kinds at the end, one line each.</summary>
+    // Filled by the placeholders of the palette as it is built, in palette order.
+    private static readonly List<(string Name, Func<Template> Real)> Swaps = new();
+
+    /// <summary>
+    /// The palette, by palette number. Append new kinds at the end, one line each; a new enemy is
+    /// a placeholder line naming what replaces it in play.
+    /// </summary>
     public static readonly Template[] CreateObjects =
     {
         HazardsTemplates.GroundTop,               // 0
-        Placeholder("PlayerPrefab", "hero0_idle_right", 1f),  // 1: the hero
+        Placeholder("PlayerPrefab", "hero0_idle_right", () => PlayerTemplates.Player),  // 1: the hero
         HazardsTemplates.Ground,                  // 2
         HazardsTemplates.Breakable,               // 3
         PickupsTemplates.Coin,                    // 4
@@ -32,22 +38,30 @@ public static class EditorPalette
         Campfire(),                               // 12
         HazardsTemplates.Spikes,                  // 13: turns to walls and ceilings
         HazardsTemplates.RedSpikes,               // 14: turns to walls and ceilings
-        Placeholder("GliderPrefab", "shooter0", 1f),          // 15: the walking shooter
-        Placeholder("IcePrefab", "shooter_ice0", 1f),         // 16: the freezing shooter
+        Placeholder("GliderPrefab", "shooter0", () => EnemiesTemplates.Shooter),       // 15: the walking shooter
+        Placeholder("IcePrefab", "shooter_ice0", () => EnemiesTemplates.IceShooter),   // 16: the freezing shooter
         HazardsTemplates.Mace,                    // 17
         TrapsTemplates.Dispenser,                 // 18
         TrapsTemplates.DispenserUp,               // 19
         LevelTemplates.Exit,                      // 20
         EnemiesTemplates.Turret,                  // 21: turns and faces either way
+        MechanismsTemplates.Fan,                  // 22
+        MechanismsTemplates.FanTimed,             // 23
+        MechanismsTemplates.PushBlock,            // 24
+        MechanismsTemplates.MovingPlatform,       // 25
+        MechanismsTemplates.MovingSpike,          // 26
+        MechanismsTemplates.BreakingBlock,        // 27
+        MechanismsTemplates.Button,               // 28: slides the nearest gate
+        MechanismsTemplates.Gate,                 // 29
+        MechanismsTemplates.Teleport,             // 30: leads to the nearest destination
+        MechanismsTemplates.TeleportEnd,          // 31
     };
 
-    /// <summary>The placeholders and what replaces them in play, in the order they are swapped.</summary>
-    public static readonly (string Name, Func<Template> Real)[] Placeholders =
-    {
-        ("PlayerPrefab(Clone)", () => PlayerTemplates.Player),
-        ("GliderPrefab(Clone)", () => EnemiesTemplates.Shooter),
-        ("IcePrefab(Clone)", () => EnemiesTemplates.IceShooter),
-    };
+    /// <summary>
+    /// The placeholders and what replaces them in play, in the order they are swapped: the hero
+    /// first, then the enemies in the order the palette lists them.
+    /// </summary>
+    public static readonly (string Name, Func<Template> Real)[] Placeholders = Swaps.ToArray();
 
     public static int Count => CreateObjects.Length;
 
@@ -96,13 +110,18 @@ public static class EditorPalette
     }
 
     /// <summary>A picture of the hero or an enemy, to be swapped for the real one in play.</summary>
-    public static Template Placeholder(string name, string sprite, float scale) => new(name, () =>
+    private static Template Placeholder(string name, string sprite, Func<Template> real)
+    {
+        Swaps.Add((name + "(Clone)", real));
+        return StandIn(name, sprite);
+    }
+
+    private static Template StandIn(string name, string sprite) => new(name, () =>
     {
         var go = new GameObject(name);
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = Art.Get(sprite);
         sr.sortingOrder = 6;
-        go.transform.localScale = new Vector3(scale, scale, 1f);
         return go;
     });
 

@@ -21,6 +21,7 @@ public static class EditorTexts
     public static readonly string[] CodeTooMany = { "THE CODE HOLDS TOO MANY OBJECTS", "В КОДЕ СЛИШКОМ МНОГО ОБЪЕКТОВ" };
     public static readonly string[] CodeTwoPlayers = { "THE CODE HOLDS MORE THAN ONE PLAYER", "В КОДЕ БОЛЬШЕ ОДНОГО ИГРОКА" };
     public static readonly string[] Exported = { "EXPORTED TO {0}", "ЭКСПОРТИРОВАНО В {0}" };
+    public static readonly string[] ExportedUnplayable = { "EXPORTED, BUT IT CAN'T BE PLAYED YET: {0}", "ЭКСПОРТИРОВАНО, НО ИГРАТЬ ПОКА НЕЛЬЗЯ: {0}" };
     public static readonly string[] ExportFailed = { "EXPORT FAILED: {0}", "ОШИБКА ЭКСПОРТА: {0}" };
     public static readonly string[] NothingToUndo = { "NOTHING TO UNDO", "НЕЧЕГО ОТМЕНЯТЬ" };
     public static readonly string[] NothingToRedo = { "NOTHING TO REDO", "НЕЧЕГО ПОВТОРЯТЬ" };

@@ -130,6 +130,8 @@ public sealed class InterfaceManager : Behaviour, IEditorTarget
     {
         EditorSession.Find()?.Discard();
         Time.timeScale = 1f;
+        // Back among the player's own levels, where what was just saved is listed.
+        MenuReopen.Request(MenuScene.MyLevels);
         SceneManager.LoadScene(GameScenes.Menu);
     }
 
@@ -420,6 +422,10 @@ public sealed class InterfaceManager : Behaviour, IEditorTarget
         {
             var path = LevelExport.Write(ExportFolder, level.Name, level.BackgroundX, level.BackgroundY, level.DeadZoneY, level.Items);
             Flash(ErrorTextInGame, EditorTexts.Pick(EditorTexts.Exported, path));
+            // The file is read back as --level would read it, so a level that would not open says why now.
+            var problems = new List<LevelProblem>();
+            LevelScene.Read(path, problems);
+            if (problems.Count > 0) ErrorTextEnable(EditorTexts.Pick(EditorTexts.ExportedUnplayable, problems[0].Message.ToUpperInvariant()));
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)

@@ -52,7 +52,8 @@ public static class LevelCode
     {
         error = null;
         if (code != null && code.Length > MaxLength) { error = EditorTexts.CodeTooLong; return null; }
-        code = code?.Trim();
+        // A code holds no spaces: any that came along (a chat window breaking the line) go.
+        if (code != null && code.Any(char.IsWhiteSpace)) code = string.Concat(code.Where(c => !char.IsWhiteSpace(c)));
         if (string.IsNullOrEmpty(code)) { error = EditorTexts.ClipboardEmpty; return null; }
         var parts = code.Split('.');
         if (parts.Length != 3 || !parts[0].StartsWith(Prefix, StringComparison.Ordinal)

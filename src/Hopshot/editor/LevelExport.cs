@@ -40,13 +40,31 @@ public static class LevelExport
         sb.AppendLine("end");
         sb.AppendLine();
         sb.AppendLine("objects");
-        foreach (var i in items)
+        // Mechanisms linked as in play: the linked-to object gets an id, the linking one names it.
+        var pairs = MechanismLinks.Pairs(items);
+        var linked = new HashSet<int>(pairs.Select(p => p.To));
+        for (int k = 0; k < items.Count; k++)
         {
+            var i = items[k];
             var (template, fields, keepsTurn) = EditorPalette.ExportName(i.ItemNumber);
             keepsTurn &= EditorPalette.Turns(i.ItemNumber);
             if (template == null) continue;
             sb.Append(template).Append(' ').Append(F(i.ItemPosition.X + dx)).Append(' ').Append(F(i.ItemPosition.Y + dy));
             if (fields != null) sb.Append(' ').Append(fields);
+            if (linked.Contains(k)) sb.Append(" id=link").Append(k);
+            foreach (var (from, to) in pairs)
+            {
+                if (from != k) continue;
+                if (template == MechanismsTemplates.Teleport.Name) sb.Append(" TeleportEnd=@link").Append(to);
+                else
+                {
+                    var at = new Vector2(items[to].ItemPosition.X + dx, items[to].ItemPosition.Y + dy);
+                    var up = at + MechanismLinks.GateLift;
+                    sb.Append(" MODE=0 MovingBlock=@link").Append(to)
+                      .Append(" target1=").Append(F(up.X)).Append(',').Append(F(up.Y))
+                      .Append(" target2=").Append(F(at.X)).Append(',').Append(F(at.Y));
+                }
+            }
             if (keepsTurn && !IsIdentity(i.ItemRotation))
             {
                 var e = MathX.ToEuler(i.ItemRotation);

@@ -31,6 +31,8 @@ public sealed class LevelPlay : Behaviour
 
     protected override void FixedUpdate()
     {
+        // What the last tick made has started since: it joins physics now.
+        Wake();
         if (!loaded)
         {
             if (Session != null) Build(Session.Level.BackgroundX, Session.Level.BackgroundY, Session.Level.DeadZoneY, Session.Level.Items);
@@ -39,7 +41,6 @@ public sealed class LevelPlay : Behaviour
         }
 
         Timer += Time.deltaTime;
-        Wake();
         if (Timer >= Lifetime) enabled = false;
 
         var placeholders = EditorPalette.Placeholders;
@@ -70,7 +71,8 @@ public sealed class LevelPlay : Behaviour
 
     // A copy made in a physics tick meets the physics step before its behaviours have started (a
     // shooter's health is still 0 then, so touching the floor would kill it): its bodies wait out
-    // that step and join physics on the next tick, after their Start.
+    // that step and join physics on the next tick, after their Start. The level's own objects,
+    // built in the same tick, wait with them, so that all of it starts moving together.
     private readonly List<Rigidbody2D> _waking = new();
 
     private void Hold(GameObject copy)
@@ -120,11 +122,13 @@ public sealed class LevelPlay : Behaviour
         var dead = GameObject.Find("DeadZone");
         if (dead != null) dead.transform.position = new Vector3(0, deadZoneY, 0);
         var world = World.Current;
+        var built = new GameObject?[items.Count];
         world.BeginBatch();
         try
         {
-            foreach (var i in items)
+            for (int k = 0; k < items.Count; k++)
             {
+                var i = items[k];
                 if (i.ItemNumber < 0 || i.ItemNumber >= CreateObjects.Count)
                 {
                     Log.Warning($"a placed object names palette number {i.ItemNumber}, which this game does not have");
@@ -132,8 +136,9 @@ public sealed class LevelPlay : Behaviour
                 }
                 // A stored rotation of another length would skew the object; it is a turn, so it is made one.
                 var rotation = i.ItemRotation.LengthSquared() > 1e-6f ? Quaternion.Normalize(i.ItemRotation) : Quaternion.Identity;
-                world.Instantiate(CreateObjects[i.ItemNumber], i.ItemPosition, rotation, TerrainObject?.transform);
+                built[k] = world.Instantiate(CreateObjects[i.ItemNumber], i.ItemPosition, rotation, TerrainObject?.transform, Hold);
             }
+            MechanismLinks.Link(items, built);
         }
         finally { world.EndBatch(); }
         Achievement.Complete(13, 1);

@@ -69,7 +69,7 @@ public sealed class MoveCursor : Behaviour
             return null;
         }
         if (FindPos() != null) return null;
-        var rotation = EulerRotation(0, rotate, degree);
+        var rotation = MathX.Euler(0, rotate, degree);
         var item = Place(selected, transform.position, rotation);
         if (item != null) IM?.History.Placed(CreatedObjects.Count - 1, Stored(item));
         return item;
@@ -103,9 +103,6 @@ public sealed class MoveCursor : Behaviour
         ErrorText.gameObject.SetActive(true);
         ErrorText.text = EditorTexts.Pick(text);
     }
-
-    /// <summary>Rotation from Euler angles in degrees, applied z, then x, then y, as the editor's turn and facing mean.</summary>
-    public static Quaternion EulerRotation(float x, float y, float z) => MathX.Euler(x, y, z);
 
     /// <summary>Creates a palette entry under the terrain as the editor shows it: standing still, nothing acting.</summary>
     public Item? Place(int number, Vector3 position, Quaternion rotation, int index = -1)

@@ -24,16 +24,41 @@ public static class PlayerLevelBackdrop
         sky.transform.SetParent(bg.transform, false);
         var s = sky.AddComponent<SpriteRenderer>();
         s.sprite = Art.Get("ui_white");
-        s.color = SkyColour();
+        s.color = SkyTint();
         s.sortingOrder = -100;
         return bg;
     }
 
+    /// <summary>
+    /// Sky far beyond the background, behind it, for play: the camera's own clear colour comes out
+    /// a shade apart from a drawn sky of the same colour, so a drawn one goes on past the edges.
+    /// </summary>
+    public static GameObject CreateFarSky()
+    {
+        var sky = new GameObject("FarSky");
+        var sr = sky.AddComponent<SpriteRenderer>();
+        sr.sprite = Art.Get("ui_white");
+        sr.color = SkyTint();
+        sr.sortingOrder = -102;
+        sky.transform.position = new Vector3(0, 0, 6f);
+        StretchTo(sky.transform, new Vector2(4 * LevelCode.MaxCoordinate, 4 * LevelCode.MaxCoordinate));
+        return sky;
+    }
+
     /// <summary>The colour of the picture's top edge, so that the sky above the hills goes on without a seam.</summary>
-    private static Color SkyColour()
+    public static Color SkyColour()
     {
         uint p = Art.Get(Picture).Image[0, 0];
         return Color.FromBytes((byte)p, (byte)(p >> 8), (byte)(p >> 16));
+    }
+
+    /// <summary>The tint that makes the plain sprite (itself a warm off-white) come out in the sky's colour.</summary>
+    private static Color SkyTint()
+    {
+        var sky = SkyColour();
+        uint w = Art.Get("ui_white").Image[0, 0];
+        float r = (byte)w / 255f, g = (byte)(w >> 8) / 255f, b = (byte)(w >> 16) / 255f;
+        return new Color(sky.r / r, sky.g / g, sky.b / b, 1f);
     }
 
     public static void Draw(GameObject? bg, int width, int height)

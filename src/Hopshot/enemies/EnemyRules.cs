@@ -217,10 +217,8 @@ public static class EnemyRules
     {
         Physics2D.OverlapBox(new Vector2(p.X - offset.X, p.Y - offset.Y), size, 2f, colliders);
         if (colliders.Count < needed) return false;
-        bool grounded = false;
-        foreach (var c in colliders)
-            grounded = !(c.CompareTag("spikes") || c.CompareTag("RedSpikes"));
-        return grounded;
+        var last = colliders[^1];
+        return !(last.CompareTag("spikes") || last.CompareTag("RedSpikes"));
     }
 
     public static readonly Quaternion RightShot = MathX.Euler(0, 180, 0);

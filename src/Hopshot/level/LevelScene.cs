@@ -108,6 +108,8 @@ public static class LevelScene
                 ["MainUI.gamemode"] = level.GameMode.ToString(),
                 ["MainUI.ManualEnabled"] = level.ManualEnabled ? "true" : "false",
             });
+            // Other behaviours look the level controller's object up by this name.
+            if (ui != null) ui.name = "Interface";
             var tips = ui?.transform.Find("TipsText");
             if (tips != null)
                 FieldOverrides.Apply(tips.gameObject, new Dictionary<string, string>
@@ -145,6 +147,10 @@ public static class LevelScene
             var dead = Place("DeadZone", new Vector2(width / 2, level.FallOut), null, level, problems, 0, new());
             var deadBox = dead?.GetComponent<BoxCollider2D>();
             if (deadBox != null) deadBox.size = new Vector2(width + 80, deadBox.size.Y);
+
+            // A campaign level opens with its title; a level file tried out elsewhere has no number.
+            if (GameScenes.IsCampaign(SceneManager.GetActiveScene().buildIndex))
+                Place("LevelMessage", Vector2.Zero, null, level, problems, 0, new());
 
             var hero = GameObject.Find("player(Clone)");
             if (hero != null)
@@ -205,15 +211,7 @@ public static class LevelScene
     }
 
     private static void GroundSide(Transform run, int column, int r, bool leftEnd, Sprite picture)
-    {
-        var side = new GameObject("side");
-        side.transform.SetParent(run, false);
-        side.transform.position = new Vector3(column * LevelFile.Cell + LevelFile.Cell / 2, r * LevelFile.Cell + LevelFile.Cell / 2, 0);
-        var sr = side.AddComponent<SpriteRenderer>();
-        sr.sprite = picture;
-        sr.flipX = leftEnd;
-        sr.sortingOrder = 0;
-    }
+        => GroundRun.AddSide(run, new Vector3(column * LevelFile.Cell + LevelFile.Cell / 2, r * LevelFile.Cell + LevelFile.Cell / 2, 0), leftEnd, picture);
 
     // Ground cells of a row become one collider per unbroken run, so walking along the floor never
     // catches on the seams between cells; each cell keeps its own picture.
@@ -245,9 +243,11 @@ public static class LevelScene
                 run.transform.SetParent(terrain, false);
                 run.transform.position = new Vector3((start + n / 2f) * LevelFile.Cell, r * LevelFile.Cell + LevelFile.Cell / 2, 0);
                 run.AddComponent<BoxCollider2D>().size = new Vector2(n * LevelFile.Cell, LevelFile.Cell);
+                var cells = run.AddComponent<GroundRun>();
+                (cells.Top, cells.Side, cells.TopSide) = (top, Art.Get(tiles.Side), Art.Get(tiles.TopSide));
                 for (int k = start; k < c; k++)
                 {
-                    var tile = new GameObject("tile");
+                    var tile = new GameObject(GroundRun.TileName);
                     tile.transform.SetParent(run.transform, false);
                     tile.transform.position = new Vector3(k * LevelFile.Cell + LevelFile.Cell / 2, r * LevelFile.Cell + LevelFile.Cell / 2, 0);
                     var sr = tile.AddComponent<SpriteRenderer>();

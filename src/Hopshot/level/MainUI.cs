@@ -59,6 +59,13 @@ public sealed class MainUI : Behaviour
         Instance = this;
     }
 
+    // The single instance goes with its object (a scene load, the world's end), so nothing later on
+    // this thread reaches a hero or level that is gone.
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     // The level file sets the tips text on a hidden direct child of this object; it moves into
     // the tips window when that first opens, and wakes there in the player's language.
     private void PlaceTipsText()

@@ -52,7 +52,7 @@ public sealed class ButtonBlock : Behaviour
         if ((MODE == 0 || MODE == 2) && MovingBlock != null)
         {
             var goal = new Vector3(Activated ? target1 : target2, 0f);
-            MovingPlatform.Step(MovingBlock.transform, goal, speed * Time.deltaTime);
+            MovingBlock.transform.MoveTowards(goal, speed * Time.deltaTime);
         }
         if ((MODE == 1 || MODE == 2) && VintForce != null) VintForce.InJob = Activated;
     }

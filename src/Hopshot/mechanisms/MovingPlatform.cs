@@ -57,26 +57,17 @@ public sealed class MovingPlatform : Behaviour
         if (!i)
         {
             var goal = new Vector3(target2, 0f);
-            var p = Step(t, goal, speed * step);
+            var p = t.MoveTowards(goal, speed * step);
             if (DeadZone && ZoneObj != null && ZoneObj.activeSelf) ZoneObj.SetActive(false);
             if (p == goal) i = true;
         }
         else
         {
             var goal = new Vector3(target1, 0f);
-            var p = Step(t, goal, speed * step);
+            var p = t.MoveTowards(goal, speed * step);
             if (DeadZone && ZoneObj != null && p.Y < target1.Y + ZoneReach && !ZoneObj.activeSelf) ZoneObj.SetActive(true);
             if (p == goal) i = false;
         }
-    }
-
-    // Moving a transform moves every body under it; one that stands still is left alone.
-    internal static Vector3 Step(Transform t, Vector3 goal, float maxDelta)
-    {
-        var from = t.position;
-        var to = MathX.MoveTowards(from, goal, maxDelta);
-        if (to != from) t.position = to;
-        return to;
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)

@@ -16,6 +16,6 @@ public sealed class MovingSpike : Behaviour
     protected override void Update()
     {
         var goal = i ? target1 : target2;
-        if (MovingPlatform.Step(transform, goal, speed * Time.deltaTime) == goal) i = !i;
+        if (transform.MoveTowards(goal, speed * Time.deltaTime) == goal) i = !i;
     }
 }

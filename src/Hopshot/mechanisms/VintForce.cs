@@ -87,7 +87,8 @@ public sealed class VintForce : Behaviour
 
     protected override void FixedUpdate()
     {
-        target ??= GameObject.FindWithTag("Player");
+        // The hero may come later (a player level swaps its stand-in for him): look again until found.
+        if (target == null || target.IsDestroyed) target = GameObject.FindWithTag("Player");
         if (target != null)
         {
             var p = target.transform.position;

@@ -57,12 +57,3 @@ public sealed class ColorJsonConverter : JsonConverter<Color>
         writer.WriteEndObject();
     }
 }
-
-[JsonSourceGenerationOptions(IncludeFields = true)]
-[JsonSerializable(typeof(JsonHelper.Wrapper<CompletedAchivement>))]
-[JsonSerializable(typeof(JsonHelper.Wrapper<Achivement>))]
-internal sealed partial class AchievementJsonContext : JsonSerializerContext
-{
-    /// <summary>Lets the store's lists hold achievement records; safe to call any number of times.</summary>
-    public static void Register() => JsonHelper.AddContext(Default);
-}

@@ -24,7 +24,6 @@ public sealed class AchivementManager : Behaviour, IAchievementKeeper
 
     protected override void Awake()
     {
-        AchievementJsonContext.Register();
         DontDestroyOnLoad(gameObject);
         AddFreshRecords();
         ReloadData();

@@ -24,7 +24,6 @@ public sealed class AchivementsScript : Behaviour
 
     protected override void Awake()
     {
-        AchievementJsonContext.Register();
         PlayerPrefs.SetString(PrefKeys.Achivements, JsonHelper.ToJson(Achivements));
     }
 

@@ -215,7 +215,7 @@ public sealed class MainMenu : Behaviour
     /// <summary>Wipes progress but keeps the language, the music volume and the two picture settings.</summary>
     public void ResetData()
     {
-        string lang = PlayerPrefs.GetString(PrefKeys.Lang, PrefKeys.LangDefault);
+        string lang = Game.LanguageCode();
         float volume = PlayerPrefs.GetFloat(PrefKeys.volume, PrefKeys.VolumeDefault);
         int aa = PlayerPrefs.GetInt(PrefKeys.DisableAA, PrefKeys.DisableAADefault);
         int effects = PlayerPrefs.GetInt(PrefKeys.DisableEffects, 0);

@@ -18,6 +18,9 @@ public sealed class PanelFocus : Behaviour
 
     protected override void OnEnable() => _pending = true;
 
+    /// <summary>Chooses the focus again on the next frame (the tip has just gone).</summary>
+    public void Refocus() => _pending = true;
+
     protected override void Update()
     {
         var ui = World.Current.UI;

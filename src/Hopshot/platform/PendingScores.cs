@@ -84,7 +84,8 @@ public sealed class PendingScores
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _writeFailed = true;
-            Log.Notice($"Scores waiting for the leaderboard server cannot be saved ({e.Message}); they are kept until the game closes.");
+            Log.Notice($"Scores waiting for the leaderboard server cannot be saved ({e.Message}); they are kept until the game closes.",
+                $"Рекорды, ждущие сервера рекордов, не сохраняются ({e.Message}); они хранятся до закрытия игры.");
         }
     }
 
@@ -96,7 +97,8 @@ public sealed class PendingScores
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _writeFailed = true; // never write over scores we could not read
-            Log.Notice($"Scores waiting for the leaderboard server could not be read ({e.Message}); new ones are kept for this run only.");
+            Log.Notice($"Scores waiting for the leaderboard server could not be read ({e.Message}); new ones are kept for this run only.",
+                $"Не удалось прочитать рекорды, ждущие сервера рекордов ({e.Message}); новые хранятся только до закрытия игры.");
             return;
         }
         try
@@ -120,12 +122,14 @@ public sealed class PendingScores
             try
             {
                 var aside = DataFolder.KeepAside(_path);
-                Log.Notice($"Scores waiting for the leaderboard server were damaged ({e.Message}) and have been kept as {Path.GetFileName(aside)}.");
+                Log.Notice($"Scores waiting for the leaderboard server were damaged ({e.Message}) and have been kept as {Path.GetFileName(aside)}.",
+                    $"Рекорды, ждущие сервера рекордов, были повреждены ({e.Message}) и сохранены как {Path.GetFileName(aside)}.");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
                 _writeFailed = true;
-                Log.Notice($"Scores waiting for the leaderboard server are damaged and could not be moved aside ({moveError.Message}).");
+                Log.Notice($"Scores waiting for the leaderboard server are damaged and could not be moved aside ({moveError.Message}).",
+                    $"Рекорды, ждущие сервера рекордов, повреждены, и их не удалось отложить ({moveError.Message}).");
             }
         }
     }

@@ -109,18 +109,20 @@ public class ShapeOverlapTests
     [Fact]
     public void AgreesWithTheLibraryAllAroundTheEdge()
     {
-        // Pairs swept across the moment they start touching, turned every way: the boxes-apart
-        // shortcut must never decide a pair the distance test would call touching.
+        // Pairs swept across the moment they start touching and deep into each other, upright or
+        // turned: the shortcuts (boxes clearly apart, upright shapes clearly overlapping) must
+        // never decide a pair otherwise than the distance test.
         using var world = new World(new WorldOptions { Seed = 11 });
         var rnd = world.Random;
         var overlap = new ShapeOverlap();
         int touching = 0, apart = 0;
-        for (int i = 0; i < 400; i++)
+        for (int i = 0; i < 1500; i++)
         {
-            var a = new Placed(rnd.Value < 0.5f ? "box" : "circle", Vector2.Zero, Angle: rnd.Range(0f, 90f), Size: rnd.Range(0.3f, 2f));
+            float Turn() => rnd.Value < 0.5f ? 0f : rnd.Range(0f, 90f);
+            var a = new Placed(rnd.Value < 0.5f ? "box" : "circle", Vector2.Zero, Angle: Turn(), Size: rnd.Range(0.3f, 2f));
             float dir = rnd.Range(0f, MathF.Tau);
-            float reach = (a.Size + 1f) * 0.5f * rnd.Range(0.9f, 1.5f);
-            var b = new Placed(rnd.Value < 0.5f ? "box" : "circle", new Vector2(MathF.Cos(dir), MathF.Sin(dir)) * reach, Angle: rnd.Range(0f, 90f));
+            float reach = (a.Size + 1f) * 0.5f * rnd.Range(0.2f, 1.5f);
+            var b = new Placed(rnd.Value < 0.5f ? "box" : "circle", new Vector2(MathF.Cos(dir), MathF.Sin(dir)) * reach, Angle: Turn());
             var ca = Make("a" + i, a);
             var cb = Make("b" + i, b);
             var fa = ca.Fixtures[0];

@@ -37,6 +37,19 @@ public class SpriteSheetTests
     }
 
     [Fact]
+    public void PagesEndBelowTheirLowestSprite()
+    {
+        var sheet = SpriteSheet.Pack(new[] { Drawn("a", 10, 6, 1), Drawn("b", 4, 3, 2) }, pageSize: 64);
+        var page = Assert.Single(sheet.Pages);
+        Assert.Equal(64, page.Width);
+        Assert.Equal(8, page.Height); // the taller sprite and a padding row above and below
+        foreach (var s in sheet.Sprites)
+            for (int y = 0; y < s.height; y++)
+                for (int x = 0; x < s.width; x++)
+                    Assert.Equal(s.Image[x, y], page[s.AtlasRect.x + x, s.AtlasRect.y + y]);
+    }
+
+    [Fact]
     public void BytesThatAreNoSheetGiveNothing()
     {
         var bytes = Sheet().ToBytes();

@@ -237,7 +237,7 @@ public class LocalAdvertisingServiceTests
     }
 
     [Fact]
-    public void TheInterstitialRequestShowsACardOnceTheServiceIsUp()
+    public void AnInterstitialRequestBeforeTheStartIsDroppedAndOneAfterItShowsACard()
     {
         using var world = new World();
         var script = new GameObject("Interface").AddComponent<VideoAdScript>();
@@ -245,9 +245,13 @@ public class LocalAdvertisingServiceTests
         script.ShowAd();
         world.RunFor(1f);
         var ads = Assert.IsType<LocalAdvertisingService>(Advertisement.Service);
-        Assert.Null(ads.CurrentCard); // nobody started the service yet: keep waiting
+        Assert.Null(ads.CurrentCard); // nobody started the service: the request is gone, not waiting
         ads.Initialize(GameConfig.AdsGameId(), true);
         world.RunFor(LocalAdvertisingService.DefaultLoadSeconds + 0.3f);
+        Assert.Null(ads.CurrentCard);
+
+        script.ShowAd();
+        world.RunFor(0.4f);
         Assert.NotNull(ads.CurrentCard);
         Assert.Equal(Interstitial, ads.CurrentCard!.PlacementId);
     }

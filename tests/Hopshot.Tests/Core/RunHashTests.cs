@@ -51,7 +51,19 @@ public class RunHashTests
         public string Value => _h.ToString("x16");
     }
 
-    public static TheoryData<string> Scenes => new() { "level1", "level2", "level3", "level4", "level5", "level6", "fire", "stress" };
+    /// <summary>Every shipped level that has a recorded run, then the two benchmark scenes.</summary>
+    public static TheoryData<string> Scenes
+    {
+        get
+        {
+            var scenes = new TheoryData<string>();
+            foreach (var run in Directory.GetFiles(LevelScene.LevelFolder, "level*.run").Order(StringComparer.Ordinal))
+                scenes.Add(Path.GetFileNameWithoutExtension(run));
+            scenes.Add("fire");
+            scenes.Add("stress");
+            return scenes;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -62,7 +74,7 @@ public class RunHashTests
         string line = $"[\"{scene}\"] = \"{hasher.Value}\",";
         if (Environment.GetEnvironmentVariable("HOPSHOT_PRINT_RUN_HASHES") == "1") Console.WriteLine(line);
         Assert.True(hasher.Calls > 1000, $"{scene}: only {hasher.Calls} callbacks were traced");
-        Assert.True(RunHashes.Expected[scene] == hasher.Value,
+        Assert.True(RunHashes.Expected.GetValueOrDefault(scene) == hasher.Value,
             $"{scene}: callbacks or motion changed; if that is meant, store the new hash: {line}");
     }
 

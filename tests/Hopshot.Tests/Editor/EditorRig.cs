@@ -22,6 +22,7 @@ internal sealed class EditorRig : IDisposable
     public readonly World World;
     public readonly FrameInput Input = new();
     public readonly MemoryClipboard Clipboard = new();
+    public readonly Hopshot.Tests.Player.FakeKeeper Keeper;
 
     public EditorRig(Action? fillStore = null, int scene = GameScenes.Editor)
     {
@@ -31,6 +32,9 @@ internal sealed class EditorRig : IDisposable
         World.Input.Clipboard = Clipboard;
         GameScenes.Register(World);
         PlayerPrefs.SetString(PrefKeys.Lang, "eng");
+        var keeper = new GameObject(Achievement.KeeperName).AddComponent<Hopshot.Tests.Player.FakeKeeperBehaviour>();
+        World.DontDestroyOnLoad(keeper.gameObject);
+        Keeper = keeper.Keeper;
         fillStore?.Invoke();
         World.LoadSceneNow(scene);
         Step();

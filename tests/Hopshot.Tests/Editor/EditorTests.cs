@@ -60,7 +60,9 @@ public class EditorTests
         Assert.Equal(InterfaceManager.OverwriteQuestion, rig.IM.ShownWindow);
         Assert.Empty(PlayerLevels.ReadItems("taken")!);
 
+        Assert.Equal(0, rig.Keeper.Count(12));
         rig.IM.SaveAnyWay(rig.IM.NameField);
+        Assert.Equal(1, rig.Keeper.Count(12));
         Assert.Equal(InterfaceManager.EditView, rig.IM.ShownWindow);
         Assert.Equal("SAVED SUCCESSFULLY", rig.Confirmation.text);
         Assert.Equal(new[] { EditorPalette.Hero, 0 }, PlayerLevels.ReadItems("taken")!.Select(i => i.ItemNumber));
@@ -271,6 +273,22 @@ public class EditorTests
     }
 
     [Fact]
+    public void ShiftAndTheArrowsPanAndTheViewFollowsAKeyMovedCursor()
+    {
+        using var rig = new EditorRig();
+        var cam = Camera.main!;
+        var start = cam.transform.position;
+        rig.At(8, 6);
+        rig.Press(UiKey.Right, shift: true);
+        Assert.Equal(start + new Vector3(2, 0, 0), cam.transform.position);
+        Assert.Equal(new Vector3(8, 6, 0), rig.Cursor.transform.position);
+        // Walking the cursor off the screen takes the view along.
+        for (int i = 0; i < 30; i++) rig.Press(UiKey.Right);
+        var (min, max) = cam.ViewRect;
+        Assert.InRange(rig.Cursor.transform.position.X, min.X, max.X);
+    }
+
+    [Fact]
     public void HistoryKeepsItsCapacityDroppingTheOldest()
     {
         var history = new EditorHistory();
@@ -412,6 +430,25 @@ public class EditorMouseTests
     }
 }
 
+public class LeaveEditorTests
+{
+    [Fact]
+    public void LeavingTheEditorOpensTheListOfOwnLevelsWithTheNewOne()
+    {
+        using var rig = new EditorRig();
+        rig.Place(EditorPalette.Hero, 0, 2);
+        rig.IM.NameField!.text = "fresh";
+        rig.IM.SaveScene(rig.IM.NameField);
+        rig.IM.LoadMenu();
+        rig.Step(2);
+        Assert.Equal(GameScenes.Menu, rig.Scene);
+        var mm = rig.World.Find(MenuScene.MenuObjectName)!.GetComponent<MainMenu>()!;
+        Assert.Equal(MenuScene.MyLevels, mm.CurrentWindow());
+        var list = rig.World.Find(MenuScene.MenuObjectName)!.GetComponent<LevelList>()!;
+        Assert.Equal("fresh", list.PlayerLevels.Single().LevelName);
+    }
+}
+
 public class GridTests
 {
     [Fact]
@@ -470,5 +507,51 @@ public class GridLinesTests
         Camera.main!.transform.position = new Vector3(-500, -500, -10);
         rig.Step();
         Assert.Equal(0, Lines());
+    }
+}
+
+public class PaletteTests
+{
+    private static readonly string[] Table =
+        { "PlayerPrefab(Clone)", "GliderPrefab(Clone)", "IcePrefab(Clone)", "JumperPrefab(Clone)", "SlimePrefab(Clone)", "TrixPrefab(Clone)", "AlphaPrefab(Clone)" };
+
+    [Fact]
+    public void PlaceholdersAreSwappedHeroFirstThenInTheTablesOrder()
+    {
+        var names = EditorPalette.Placeholders.Select(p => p.Name).ToArray();
+        Assert.Equal("PlayerPrefab(Clone)", names[0]);
+        var positions = names.Select(n => Array.IndexOf(Table, n)).ToArray();
+        Assert.All(positions, p => Assert.True(p >= 0));
+        Assert.Equal(positions.OrderBy(p => p), positions);
+        // Each stands in the palette, and what replaces it is a real, different template.
+        foreach (var (name, real) in EditorPalette.Placeholders)
+        {
+            Assert.Single(EditorPalette.CreateObjects, t => t.Name + "(Clone)" == name);
+            Assert.NotEqual(name, real().Name + "(Clone)");
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 1f, 1f)]
+    [InlineData(4, 0.5f, 0.5f)]
+    [InlineData(8, 0.5f, 0.5f)]
+    [InlineData(10, 1f, 0.5f)]
+    [InlineData(12, 1f, 0.5f)]
+    [InlineData(20, 1.5f, 1.5f)]
+    [InlineData(21, 1f, 1f)]
+    public void TheCursorFrameFitsTheEntry(int number, float w, float h)
+        => Assert.Equal(new Vector2(w, h), EditorPalette.FrameSize(number));
+
+    [Fact]
+    public void TheFixedNumbersHoldWhatTheyMean()
+    {
+        Assert.Equal("PlayerPrefab", EditorPalette.CreateObjects[EditorPalette.Hero].Name);
+        using var world = new World();
+        // 7 falls (it has a body); 13, 14 and 21 are worth turning.
+        Assert.NotNull(world.Instantiate(EditorPalette.CreateObjects[EditorPalette.RigidBody]).GetComponent<Rigidbody2D>());
+        Assert.True(EditorPalette.Turns(13) && EditorPalette.Turns(14) && EditorPalette.Turns(21) && EditorPalette.Faces(21));
+        Assert.False(EditorPalette.Turns(0) || EditorPalette.Faces(13));
+        Assert.Equal(" GROUND TOP", EditorPalette.Label("GroundTop"));
+        Assert.Equal("SPIKES", EditorPalette.Label("spikes"));
     }
 }

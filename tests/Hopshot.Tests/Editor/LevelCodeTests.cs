@@ -33,6 +33,7 @@ public class LevelCodeTests
         Assert.Null(error);
         // Surrounding spaces and a line break from a chat window are no harm.
         Same(Sample(), LevelCode.Decode("  " + code + "\r\n", out _)!);
+        Same(Sample(), LevelCode.Decode(code[..20] + "\n  " + code[20..40] + " " + code[40..], out _)!);
     }
 
     [Fact]

@@ -53,6 +53,43 @@ public class LevelExportTests
         }
     }
 
+    [Fact]
+    public void ALevelThatCannotBePlayedIsExportedAndSaysWhy()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "editor-export-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var rig = new EditorRig();
+            rig.IM.ExportFolder = folder;
+            rig.Place(EditorPalette.Hero, 0, 2);
+            rig.IM.NameField!.text = "no way out";
+            Assert.True(File.Exists(rig.IM.Export()));
+            Assert.True(rig.Error.gameObject.activeSelf);
+            Assert.StartsWith("EXPORTED, BUT IT CAN'T BE PLAYED YET: THE LEVEL HAS NO GOAL", rig.Error.text);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void AnExportThatCannotBeWrittenSaysSoAndKeepsTheLevel()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "editor-export-blocker-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "a file where the folder would be");
+        try
+        {
+            using var rig = new EditorRig();
+            rig.IM.ExportFolder = file;
+            rig.Place(EditorPalette.Hero, 0, 2);
+            Assert.Null(rig.IM.Export());
+            Assert.StartsWith("EXPORT FAILED", rig.Error.text);
+            Assert.Single(rig.Items());
+        }
+        finally { File.Delete(file); }
+    }
+
     [Theory]
     [InlineData("Tower", "Tower.lvl")]
     [InlineData("a/b\\c", "a_b_c.lvl")]

@@ -44,6 +44,7 @@ public class LevelPlayTests
         Assert.True(Quaternion.Dot(MathX.Euler(0, 180, 0), hero.transform.rotation) > 0.9999f);
         Assert.NotNull(rig.World.FindObjectOfType<ObjectPoolManager>());
         Assert.True(rig.Play.loaded);
+        Assert.Equal(1, rig.Keeper.Count(13));
     }
 
     [Fact]
@@ -96,6 +97,8 @@ public class LevelPlayTests
         items.Add(At(EditorPalette.RigidBody, 6, 8));
         using var rig = Playing(items);
         var heart = rig.World.Find("Terrain")!.transform.children.Select(t => t.gameObject).Single(g => g.tag == "heart");
+        // Built in the first tick, it joins physics in the second, once everything built with it has started.
+        rig.Step();
         Assert.True(heart.GetComponent<Rigidbody2D>()!.simulated);
         rig.Step(30);
         Assert.True(heart.transform.position.Y < 7f);

@@ -86,6 +86,9 @@ public class CampaignLevelsTests
         { 5, 3 },
         { 6, 3 },
         { 7, 3 },
+        { 8, 3 },
+        { 9, 3 },
+        { 10, 3 },
     };
 
     [Theory]

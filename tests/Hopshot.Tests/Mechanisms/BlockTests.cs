@@ -32,7 +32,7 @@ public class BlockTests
         Assert.True(block.Touched);
         float touched = rig.World.Time.time;
         rig.RunFor(0.3f);
-        Assert.Equal(new Color(1f, 1f - 0.3f, 0f, 1f).g, sprite.color.g, 1);
+        Assert.Equal(0.7f, sprite.color.g, 1); // green falls a unit a second
         Assert.Equal(0f, sprite.color.b);
         rig.Body.velocity = new Vector2(0f, 6f);
         rig.RunFor(0.3f);

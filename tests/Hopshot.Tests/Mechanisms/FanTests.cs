@@ -132,6 +132,24 @@ public class FanTests
     }
 
     [Fact]
+    public void AFanFindsAHeroWhoComesAfterItsFirstOneWent()
+    {
+        using var rig = new HeroRig();
+        rig.Settle();
+        var fan = Fan(rig, new Vector3(rig.Hero.transform.position.X - 3f, rig.Hero.transform.position.Y, 0), f => f.Direction = 3);
+        rig.Step();
+        Assert.Equal(1f, fan.GetComponent<AudioSource>()!.volume);
+        // the hero is replaced by another standing 10 right and 2 up of the fan
+        var old = rig.Hero;
+        rig.World.Destroy(old);
+        rig.Step();
+        var stand = new GameObject("player") { tag = "Player" };
+        stand.transform.position = fan.transform.position + new Vector3(10f, 2f, 0f);
+        rig.Step();
+        Assert.Equal(0.3f, fan.GetComponent<AudioSource>()!.volume, 3);
+    }
+
+    [Fact]
     public void AStoppedFanIsSilent()
     {
         using var rig = new HeroRig();

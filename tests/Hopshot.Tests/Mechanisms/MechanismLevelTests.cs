@@ -121,4 +121,27 @@ public class MechanismLevelTests
         }
         world.StepFixed(3);
     }
+
+    [Fact]
+    public void ACopyPlacedWithoutEndsRunsFromWhereItStands()
+    {
+        using var world = new World();
+        world.RethrowCallbackErrors = true;
+        using var _ = world.Enter();
+        var platform = world.Instantiate(MechanismsTemplates.MovingPlatform, new Vector3(20, 6, 0), Quaternion.Identity, null,
+            MechanismsTemplates.SetDefaultEnds).GetComponent<MovingPlatform>()!;
+        var spike = world.Instantiate(MechanismsTemplates.MovingSpike, new Vector3(30, 3, 0), Quaternion.Identity, null,
+            MechanismsTemplates.SetDefaultEnds).GetComponent<MovingSpike>()!;
+        var set = world.Instantiate(MechanismsTemplates.MovingPlatform, new Vector3(40, 6, 0), Quaternion.Identity, null, go =>
+        {
+            go.GetComponent<MovingPlatform>()!.target1 = new Vector2(40, 12);
+            MechanismsTemplates.SetDefaultEnds(go);
+        }).GetComponent<MovingPlatform>()!;
+        Assert.Equal((new Vector2(28, 6), new Vector2(20, 6)), (platform.target1, platform.target2));
+        Assert.Equal((new Vector3(30, 3, 0), new Vector3(30, 7, 0)), (spike.target1, spike.target2));
+        Assert.Equal((new Vector2(40, 12), Vector2.Zero), (set.target1, set.target2));
+        world.RunFor(1f);
+        Assert.Equal(20f + MechanismsTemplates.PlatformSpeed, platform.transform.position.X, 2);
+        Assert.InRange(spike.transform.position.Y, 3.01f, 7f);
+    }
 }

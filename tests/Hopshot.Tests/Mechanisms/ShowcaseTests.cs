@@ -31,7 +31,7 @@ public class ShowcaseTests
         GameScenes.Register(world);
         world.Scenes.Set(GameScenes.Sandbox, "Sandbox", () => LevelScene.LoadFile(Showcase));
 
-        bool lifted = false, pressed = false, carried = false, teleported = false, broke = false;
+        bool lifted = false, pressed = false, carried = false, teleported = false, broke = false, started = false;
         ReplayInput.Run(world, run, () =>
         {
             using var _ = world.Enter();
@@ -39,7 +39,9 @@ public class ShowcaseTests
             if (hero == null) return false;
             var p = hero.transform.position;
             lifted |= p.X < 12f && p.Y > 10f;
-            pressed |= GameObject.Find("Button(Clone)")?.GetComponent<ButtonBlock>() is { Activated: true };
+            var button = GameObject.Find("Button(Clone)")?.GetComponent<ButtonBlock>();
+            pressed |= button is { Activated: true };
+            started |= button?.VintForce is { InJob: true };
             carried |= hero.transform.parent?.gameObject.GetComponent<MovingPlatform>() != null;
             teleported |= p.X > 96f;
             broke |= world.Objects.Count(o => o.name == "BreakingBlock(Clone)") < 4;
@@ -48,6 +50,7 @@ public class ShowcaseTests
         using var __ = world.Enter();
         Assert.True(lifted, "the fan never lifted the hero up the wall");
         Assert.True(pressed, "the crate never pressed the button");
+        Assert.True(started, "the button never started its fan");
         Assert.True(carried, "the platform never carried the hero");
         Assert.True(broke, "no breaking block broke");
         Assert.True(teleported, "the teleporter never took the hero past the wall");

@@ -90,10 +90,11 @@ public class TeleportTests
         using var rig = new HeroRig();
         Teleporter(rig);
         StepIn(rig);
-        rig.Controls.enabled = false; // held in place past the jump's zoom: walk-out checks aside
+        // from just above the closest view, a second before the jump: it stops at 5, not below
         rig.Camera.orthographicSize = 5.3f;
         rig.RunFor(1f);
         Assert.InRange(rig.Camera.orthographicSize, 4.98f, 5f);
+        Assert.True(rig.Controls.enabled);
     }
 
     [Fact]

@@ -26,7 +26,6 @@ public class AchivementsScriptTests
     {
         var list = Enumerable.Range(0, 21).Select(_ => new CompletedAchivement()).ToList();
         foreach (var (i, p, d) in set) { list[i].progress = p; list[i].completed = d; }
-        AchievementJsonContext.Register();
         return JsonHelper.ToJson(list);
     }
 

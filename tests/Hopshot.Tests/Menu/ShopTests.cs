@@ -180,7 +180,7 @@ public class ShopTests
     [Fact]
     public void TheTipShowsOnceAndNeverWithTipsOff()
     {
-        using (var rig = English())
+        using (var rig = English(() => Game.SetMoney(1000)))
         {
             rig.MM.ChangeWindow(MenuScene.Shop);
             rig.Frame();
@@ -194,6 +194,9 @@ public class ShopTests
             Assert.False(tip.IsDestroyed);
             rig.Frame(3);
             Assert.True(tip.IsDestroyed);
+            // With the tip gone the focus goes to the first upgrade the balance pays for.
+            rig.Frame();
+            Assert.Same(Shop(rig).Person.BuyButton, rig.World.UI.selected);
 
             rig.MM.LoadScene(GameScenes.Menu);
             rig.Frame(2);
@@ -222,6 +225,44 @@ public class ShopTests
         rig.Key(UiKey.Submit);
         Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.UpgPerson, 0));
         Assert.Equal(1000 - MenuScene.ShopPrices.Person[0], Game.GetMoney());
+    }
+}
+
+public class ShopPriceTests
+{
+    private static readonly int[][] Rows =
+    {
+        MenuScene.ShopPrices.Person, MenuScene.ShopPrices.Bullets, MenuScene.ShopPrices.Weapons, MenuScene.ShopPrices.Multiplier,
+        MenuScene.ShopPrices.Regeneration, MenuScene.ShopPrices.FireResistance, MenuScene.ShopPrices.NonFreezing,
+    };
+
+    [Fact]
+    public void EveryRowHasThreePricesThatRise()
+    {
+        foreach (var row in Rows)
+        {
+            Assert.Equal(3, row.Length);
+            Assert.True(row[0] > 0 && row[0] < row[1] && row[1] < row[2], string.Join(", ", row));
+        }
+    }
+
+    // The first level's recorded run is what a new player earns first: it must buy an upgrade.
+    [Fact]
+    public void TheFirstLevelEarnsEnoughForAFirstUpgrade()
+    {
+        var run = InputRecording.Load(File.ReadAllText(Path.ChangeExtension(LevelScene.FileOf(1), ".run")), "level1.run");
+        using var world = new World();
+        GameScenes.Register(world);
+        ReplayInput.Run(world, run, () =>
+        {
+            using var _ = world.Enter();
+            return MainUI.Instance is { } ui && ui.Windows[MainUI.ResultsWindow] is { activeSelf: true };
+        });
+        using var scope = world.Enter();
+        int earned = Game.GetMoney();
+        Assert.True(earned >= Rows.Take(4).Min(r => r[0]), $"level 1 earns {earned}");
+        // ...but not the whole of any row.
+        Assert.True(earned < Rows.Min(r => r.Sum()), $"level 1 earns {earned}");
     }
 }
 

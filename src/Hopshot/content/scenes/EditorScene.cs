@@ -26,12 +26,17 @@ public static class EditorScene
         var button = go.AddComponent<Button>();
         button.targetGraphic = bg;
         button.navigable = false;
+        // Picture and name fill the button's width, however narrow a long palette makes it.
         var picture = UIBuild.CreateImage(go.transform, "Picture", null, new Vector2(56, 56));
-        picture.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(56, 56), new Vector2(0.5f, 1));
+        var prt = picture.rectTransform;
+        prt.anchorMin = new Vector2(0, 0.45f); prt.anchorMax = new Vector2(1, 1);
+        prt.sizeDelta = new Vector2(-12, -14); prt.anchoredPosition = new Vector2(0, -2);
         picture.preserveAspect = true;
         picture.raycastTarget = false;
         var label = UIBuild.CreateText(go.transform, "Label", "", new Vector2(80, 50), 11, TextAnchor.MiddleCenter);
-        label.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(78, 50), new Vector2(0.5f, 0));
+        var lrt = label.rectTransform;
+        lrt.anchorMin = new Vector2(0, 0); lrt.anchorMax = new Vector2(1, 0.45f);
+        lrt.sizeDelta = new Vector2(-2, -2); lrt.anchoredPosition = Vector2.Zero;
         label.color = Ink;
         label.raycastTarget = false;
         return go;
@@ -99,8 +104,8 @@ public static class EditorScene
             pos.gameObject.AddComponent<Shadow>();
 
             var help = UIBuild.CreateText(edit.transform, "Help", L(
-                "MOUSE: LEFT PLACES, RIGHT ERASES,\nDRAG PAINTS, MIDDLE PANS,\nWHEEL ZOOMS\n\nKEYS: ARROWS MOVE, ENTER PLACES,\nDEL ERASES, PGUP/PGDN PICK,\nR TURNS, F FLIPS, CTRL+Z UNDO,\nCTRL+Y REDO, F5 PLAYS, ESC MENU",
-                "МЫШЬ: ЛЕВАЯ СТАВИТ, ПРАВАЯ\nУДАЛЯЕТ, ПРОТЯЖКА РИСУЕТ,\nСРЕДНЯЯ ДВИГАЕТ, КОЛЕСО - МАСШТАБ\n\nКЛАВИШИ: СТРЕЛКИ, ENTER СТАВИТ,\nDEL УДАЛЯЕТ, PGUP/PGDN ВЫБОР,\nR ПОВОРОТ, F РАЗВОРОТ, CTRL+Z ОТМЕНА,\nCTRL+Y ПОВТОР, F5 ИГРАТЬ, ESC МЕНЮ"),
+                "MOUSE: LEFT PLACES, RIGHT ERASES,\nDRAG PAINTS, MIDDLE PANS,\nWHEEL ZOOMS\n\nKEYS: ARROWS MOVE, SHIFT+ARROWS PAN,\nENTER PLACES, DEL ERASES,\nPGUP/PGDN PICK, R TURNS, F FLIPS,\nCTRL+Z UNDO, CTRL+Y REDO,\nF5 PLAYS, ESC MENU",
+                "МЫШЬ: ЛЕВАЯ СТАВИТ, ПРАВАЯ\nУДАЛЯЕТ, ПРОТЯЖКА РИСУЕТ,\nСРЕДНЯЯ ДВИГАЕТ, КОЛЕСО - МАСШТАБ\n\nКЛАВИШИ: СТРЕЛКИ, SHIFT+СТРЕЛКИ - ОБЗОР,\nENTER СТАВИТ, DEL УДАЛЯЕТ,\nPGUP/PGDN ВЫБОР, R ПОВОРОТ, F РАЗВОРОТ,\nCTRL+Z ОТМЕНА, CTRL+Y ПОВТОР,\nF5 ИГРАТЬ, ESC МЕНЮ"),
                 new Vector2(440, 420), 20, TextAnchor.UpperLeft);
             help.rectTransform.Place(new Vector2(0, 1), new Vector2(20, -ToolbarHeight - 110), new Vector2(440, 420), new Vector2(0, 1));
             help.color = new Color(0.8f, 0.82f, 0.88f);

@@ -14,7 +14,7 @@ public static partial class MenuScene
         var achievements = BuildAchievements(root, windows, mm, L);
         BuildLeaderboards(root, windows, mm, L);
 
-        // Beside the balance, top right: what money and progress are for.
+        // Right of the main column, under the balance: what money and progress are for.
         var shopButton = SideButton(main.transform, "Shop", L("SHOP", "МАГАЗИН"), 0, () => mm.ChangeWindow(Shop));
         // The count of affordable upgrades sits just left of the button, against the sky.
         var badge = UIBuild.CreateText(shopButton.transform, "CanBuyNum", "", new Vector2(100, 90), 72, TextAnchor.MiddleCenter);

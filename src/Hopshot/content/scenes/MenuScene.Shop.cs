@@ -85,8 +85,8 @@ public static partial class MenuScene
 
         var back = BackButton(box.transform, L("BACK", "НАЗАД"), () => mm.ChangeWindow(Main));
         panel.GetComponent<MenuPanel>()!.firstSelected = back;
-        var (tip, ok) = ShopTipBox(panel, L, back);
         var focus = panel.AddComponent<PanelFocus>();
+        var (tip, ok) = ShopTipBox(panel, L, focus);
         focus.preferred = new Selectable?[]
         {
             shop.Person.BuyButton, shop.Bullets.BuyButton, shop.Weapons.BuyButton, shop.Multiplier.BuyButton,
@@ -142,8 +142,8 @@ public static partial class MenuScene
         var stars = new Image?[3];
         for (int s = 0; s < 3; s++)
         {
-            var star = UIBuild.CreateImage(row.transform, "Star" + (s + 1), Art.Get("ui_star_empty"), new Vector2(52, 52));
-            star.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(570 + s * 58, 0), new Vector2(52, 52), new Vector2(0, 0.5f));
+            var star = UIBuild.CreateImage(row.transform, "Star" + (s + 1), Art.Get("ui_star_empty"), new Vector2(48, 48));
+            star.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(566 + s * 54, 0), new Vector2(48, 48), new Vector2(0, 0.5f));
             star.raycastTarget = false;
             stars[s] = star;
         }
@@ -152,7 +152,7 @@ public static partial class MenuScene
         // The price and the button, or for the last three upgrades until level 16 a lock in their place.
         var buy = UIBuild.Child(row.transform, "Buy");
         buy.Rect().Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(520, 80), new Vector2(1, 0.5f));
-        var price = Label(buy.transform, "PriceText", "", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(250, 60), 32, TextAnchor.MiddleRight, Ink);
+        var price = Label(buy.transform, "PriceText", "", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(225, 60), 32, TextAnchor.MiddleRight, Ink);
         block.PriceText = price;
         var button = MakeButton(buy.transform, "BuyButton", "", new Vector2(250, 80), 32);
         button.rectTransform.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(250, 80), new Vector2(1, 0.5f));
@@ -161,12 +161,13 @@ public static partial class MenuScene
         if (late)
         {
             var locked = UIBuild.Child(row.transform, "Locked");
-            locked.Rect().Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(520, 80), new Vector2(1, 0.5f));
+            // Narrower than the price and button it stands for, clear of the stars.
+            locked.Rect().Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(470, 80), new Vector2(1, 0.5f));
             var shade = locked.AddComponent<Image>();
             shade.sprite = Art.Get("ui_button");
             shade.type = ImageType.Sliced;
             shade.color = new Color(0.45f, 0.46f, 0.52f);
-            var lockText = Label(locked.transform, "Text", L("OPENS AT LEVEL 16", "ОТКРОЕТСЯ НА УРОВНЕ 16"), new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(440, 70), 30, TextAnchor.MiddleCenter, Ink);
+            var lockText = Label(locked.transform, "Text", L("OPENS AT LEVEL 16", "ОТКРОЕТСЯ НА УРОВНЕ 16"), new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(390, 70), 30, TextAnchor.MiddleCenter, Ink);
             var padlock = Padlock(locked.transform);
             padlock.Rect().Place(new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(48, 60), new Vector2(0, 0.5f));
             var gate = row.gameObject.AddComponent<ShopNeedLVL>();
@@ -177,7 +178,7 @@ public static partial class MenuScene
     }
 
     /// <summary>The tip shown over the shop the first time it opens (unless tips are off).</summary>
-    private static (GameObject Tip, Button Ok) ShopTipBox(GameObject panel, Func<string, string, string> L, Selectable afterwards)
+    private static (GameObject Tip, Button Ok) ShopTipBox(GameObject panel, Func<string, string, string> L, PanelFocus focus)
     {
         var tip = UIBuild.CreatePanel(panel.transform, "ShopTipObject", new Color(0.02f, 0.03f, 0.08f, 0.6f));
         var box = Framed(tip.transform, "Box", new Vector2(1100, 420));
@@ -210,7 +211,7 @@ public static partial class MenuScene
         var ok = MakeButton(box.transform, "Ok", "OK", new Vector2(300, 96), 40, () =>
         {
             shopTip.HideTip();
-            afterwards.Select();
+            focus.Refocus();
         });
         ok.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(300, 96), new Vector2(0.5f, 0));
         tip.gameObject.SetActive(false);

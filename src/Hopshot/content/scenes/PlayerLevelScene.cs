@@ -20,8 +20,10 @@ public static class PlayerLevelScene
             cam.transform.position = new Vector3(0, 0, -10);
             var camera = cam.AddComponent<Camera>();
             camera.orthographicSize = LevelScene.CameraSize;
-            camera.backgroundColor = new Color(0.45f, 0.7f, 0.9f);
+            // Beyond the background the sky goes on.
+            camera.backgroundColor = PlayerLevelBackdrop.SkyColour();
             PlayerLevelBackdrop.Create();
+            PlayerLevelBackdrop.CreateFarSky();
 
             var terrain = new GameObject("Terrain");
             var ui = world.Instantiate(LevelTemplates.Interface);

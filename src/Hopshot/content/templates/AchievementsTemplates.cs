@@ -51,8 +51,11 @@ public static class AchievementsTemplates
     };
 
     public const float PopupWidth = 820, PopupHeight = 100;
-    /// <summary>The first popup's height above the bottom of the screen; later ones stack above it.</summary>
-    public const float PopupBottom = 170;
+    /// <summary>
+    /// The first popup's height above the bottom of the screen; later ones stack above it. Low enough
+    /// to pass under a level's results window and its buttons, between the on-screen controls.
+    /// </summary>
+    public const float PopupBottom = 36;
     /// <summary>How far right of its place a popup starts its slide, in interface units.</summary>
     public const float SlideDistance = 1400;
     /// <summary>Seconds of the slide in and of the slide out.</summary>

@@ -260,6 +260,31 @@ public static class MechanismsTemplates
         return go;
     });
 
+    /// <summary>How far a platform or spike placed without its ends runs from where it was put.</summary>
+    public static readonly Vector2 DefaultPlatformRun = new(8f, 0f);
+    public static readonly Vector3 DefaultSpikeRun = new(0f, 4f, 0f);
+
+    /// <summary>
+    /// Gives a copy placed at a point without level values (as the editor's palette places things)
+    /// the ends a designer would expect: a platform shuttles from where it stands to 8 units right
+    /// of it, a spike rises 4 units and comes back. Ends a level already set are kept; other
+    /// copies are left alone.
+    /// </summary>
+    public static void SetDefaultEnds(GameObject copy)
+    {
+        var at = copy.transform.position;
+        if (copy.GetComponent<Hopshot.MovingPlatform>() is { } p && p.target1 == Vector2.Zero && p.target2 == Vector2.Zero)
+        {
+            p.target2 = new Vector2(at.X, at.Y);
+            p.target1 = p.target2 + DefaultPlatformRun;
+        }
+        if (copy.GetComponent<Hopshot.MovingSpike>() is { } m && m.target1 == Vector3.Zero && m.target2 == Vector3.Zero)
+        {
+            m.target1 = new Vector3(at.X, at.Y, 0f);
+            m.target2 = m.target1 + DefaultSpikeRun;
+        }
+    }
+
     public static void AddTo(IDictionary<string, Template> catalog)
     {
         foreach (var t in new[] { Fan, FanTimed, Button, Gate, PushBlock, MovingPlatform, MovingSpike, Teleport, TeleportEnd, TeleportFlash, BreakingBlock, Hint })
