@@ -82,7 +82,7 @@ public sealed class PrefStore : IDisposable
             _lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return LockResult.Held;
         }
-        catch (IOException) when (File.Exists(lockPath))
+        catch (IOException e) when (HeldByAnother(e))
         {
             return LockResult.Elsewhere;
         }
@@ -93,6 +93,11 @@ public sealed class PrefStore : IDisposable
             return LockResult.Unavailable;
         }
     }
+
+    // The lock is taken: EAGAIN (11 on Linux, 35 on macOS) from the system's advisory lock, or a
+    // sharing or lock violation on Windows. Anything else (a read-only disk) is no other copy at all.
+    private static bool HeldByAnother(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult == (OperatingSystem.IsMacOS() ? 35 : 11);
 
     private void Load()
     {
