@@ -105,7 +105,7 @@ public sealed class LevelFileLimitsTests : IDisposable
         int refused = 0;
         for (int n = 0; n < 3000; n++)
         {
-            var text = Hopshot.Tests.Platform.ScoreFileDamageTests.Mutate(original, random, Inserts);
+            var text = Hopshot.Engine.Tests.Fuzz.Mutate(original, random, Inserts, new[] { "legend Z = coin\n", "objects\n", "end\n", "1e39" }, new[] { "map\n", "#", "coin 1 1 x=" });
             if (n % 3 == 0) text = text.Replace("\n", n % 2 == 0 ? "\r" : "\r\n");
             var problems = new List<LevelProblem>();
             var level = LevelFileParser.Parse("fuzz.lvl", text, TemplateCatalog.Has, problems);
