@@ -58,6 +58,29 @@ public sealed class RunReaderLimitsTests
         Assert.Contains("longer than", Assert.Throws<FormatException>(() => InputRecording.Load(Head + longLine)).Message);
     }
 
+    private sealed class HoldRight : IInputSource
+    {
+        public void Fill(InputState state, int frame) => state.SetKey(UiKey.Right, true);
+    }
+
+    [Fact]
+    public void ARecordingStopsAtTheLimitsSoWhatItKeepsCanBeReadBack()
+    {
+        using var world = new World();
+        // Frames of a whole second, so the two hours fill quickly.
+        world.Time.maximumDeltaTime = 1f;
+        var recorder = new InputRecorder(world, new HoldRight(), 3, 2);
+        world.Input.Source = recorder;
+
+        for (int i = 0; i < (int)InputRecording.MaxDuration + 50; i++) world.Step(1f);
+
+        Assert.True(recorder.Full);
+        Assert.InRange(recorder.Recording.Duration, InputRecording.MaxDuration - 2, InputRecording.MaxDuration);
+        var back = InputRecording.Load(recorder.Recording.Save());
+        Assert.Equal(recorder.Recording.Frames.Count, back.Frames.Count);
+        Assert.Single(Log.Recent(), l => l.StartsWith("notice: The recording is full") && l.Contains($"{recorder.Recording.Frames.Count} frames"));
+    }
+
     private static string SampleRun()
     {
         var rec = new InputRecording { Seed = 99, Scene = 5 };
