@@ -111,7 +111,8 @@ public sealed class InputRecording
             // raise is reported the same way, so reading a run never raises another kind.
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                throw new FormatException($"{fileName}:{i + 1}: {e.Message}", e);
+                // The message may echo the line: printed escaped and short.
+                throw new FormatException($"{PrintableText.Of(fileName, 120)}:{i + 1}: {PrintableText.Of(e.Message, 240)}", e);
             }
         }
         return rec;

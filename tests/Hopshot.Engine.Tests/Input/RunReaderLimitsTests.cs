@@ -29,6 +29,7 @@ public sealed class RunReaderLimitsTests
     [InlineData("0.02 1920x1080 y%%%\n", "run:4:")]
     [InlineData("Infinity 1920x1080\n", "run:4: 'Infinity' is not a number")]
     [InlineData("scene -1\n", "run:4:")]
+    [InlineData("0.02 1920x1080 q\u001b[2J\u0007\n", "run:4: unknown frame item 'q\\x1B[2J\\x07'")]
     public void ARunBeyondTheLimitsOrWithABadItemIsRefusedWithItsLine(string body, string expected)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -125,6 +126,7 @@ public sealed class RunReaderLimitsTests
             catch (FormatException e)
             {
                 Assert.StartsWith("fuzz.run:", e.Message);
+                Assert.DoesNotContain(e.Message, c => char.IsControl(c));
                 refused++;
             }
             // The frame limit at one reference per repeated frame, with room for the list's growth.
