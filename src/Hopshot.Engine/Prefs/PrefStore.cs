@@ -67,6 +67,9 @@ public sealed class PrefStore : IDisposable
     /// <summary>True when another copy of the game owns the folder, so this one saves nothing.</summary>
     public bool HeldElsewhere { get; private set; }
 
+    /// <summary>True when this copy of the game holds the folder's lock (see <see cref="OpenOwned"/>).</summary>
+    public bool OwnsFolder => _lock != null;
+
     /// <summary>True while changes wait for a write that succeeds.</summary>
     public bool Pending => _dirty && _path != null && !_readOnly;
 
