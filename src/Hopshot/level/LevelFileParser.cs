@@ -150,8 +150,8 @@ public static class LevelFileParser
         switch (key)
         {
             case "backdrop":
-                if (value is "hills" or "cave" or "night") level.Backdrop = value;
-                else problem(n, $"backdrop must be hills, cave or night, not '{value}'");
+                if (Array.IndexOf(Art.Backdrops, value) >= 0) level.Backdrop = value;
+                else problem(n, $"backdrop must be {string.Join(", ", Art.Backdrops[..^1])} or {Art.Backdrops[^1]}, not '{value}'");
                 break;
             case "mode":
                 level.GameMode = value switch { "normal" => 0, "survival" => 1, "timelimit" => 2, _ => -1 };

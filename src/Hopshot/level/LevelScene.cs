@@ -158,13 +158,13 @@ public static class LevelScene
             go => FieldOverrides.Apply(go, fields, m => problems.Add(new LevelProblem(level.FileName, line, m))));
     }
 
-    private static void GroundSide(Transform run, int column, int r, bool leftEnd, bool grass)
+    private static void GroundSide(Transform run, int column, int r, bool leftEnd, Sprite picture)
     {
         var side = new GameObject("side");
         side.transform.SetParent(run, false);
         side.transform.position = new Vector3(column * LevelFile.Cell + LevelFile.Cell / 2, r * LevelFile.Cell + LevelFile.Cell / 2, 0);
         var sr = side.AddComponent<SpriteRenderer>();
-        sr.sprite = Art.Get(grass ? "ground_top_side" : "ground_side");
+        sr.sprite = picture;
         sr.flipX = leftEnd;
         sr.sortingOrder = 0;
     }
@@ -182,8 +182,9 @@ public static class LevelScene
             row >= 0 && row < h && c >= 0 && c < level.Rows[row].Length
             && level.Legend.TryGetValue(level.Rows[row][c], out var t) && (t == "Ground" || (Footing(t) && t != "Breakable"));
 
-        var ground = Art.Get("ground");
-        var top = Art.Get("ground_top");
+        var tiles = Art.GroundTiles(level.Backdrop);
+        var ground = Art.Get(tiles.Body);
+        var top = Art.Get(tiles.Top);
         for (int i = 0; i < h; i++)
         {
             int r = h - 1 - i;
@@ -208,8 +209,8 @@ public static class LevelScene
                     sr.sortingOrder = -1;
                 }
                 // An end that faces open air gets its side face.
-                if (!IsCovered(i, start - 1)) GroundSide(run.transform, start, r, leftEnd: true, grass: !IsCovered(i - 1, start));
-                if (!IsCovered(i, c)) GroundSide(run.transform, c - 1, r, leftEnd: false, grass: !IsCovered(i - 1, c - 1));
+                if (!IsCovered(i, start - 1)) GroundSide(run.transform, start, r, leftEnd: true, Art.Get(IsCovered(i - 1, start) ? tiles.Side : tiles.TopSide));
+                if (!IsCovered(i, c)) GroundSide(run.transform, c - 1, r, leftEnd: false, Art.Get(IsCovered(i - 1, c - 1) ? tiles.Side : tiles.TopSide));
             }
         }
     }

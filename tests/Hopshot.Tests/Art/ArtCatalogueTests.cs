@@ -42,7 +42,9 @@ public class ArtCatalogueTests
         for (int i = 0; i < 4; i++) yield return ($"death_bit{i}", 4, 4);
         yield return ("freeze_overlay", 16, 32);
         yield return ("healthbar", 16, 8);
-        foreach (var n in new[] { "backdrop_hills", "backdrop_cave", "backdrop_night" }) yield return (n, 256, 144);
+        foreach (var b in Hopshot.Art.Backdrops) yield return ("backdrop_" + b, 256, 144);
+        foreach (var b in Hopshot.Art.Backdrops.Skip(1))
+            foreach (var part in new[] { "", "_top", "_side", "_top_side" }) yield return ($"ground_{b}{part}", 32, 32);
         foreach (var n in new[] { "ui_heart_full", "ui_heart_half", "ui_heart_empty" }) yield return (n, 16, 16);
         foreach (var n in new[] { "ui_heart_frame", "ui_panel", "ui_button", "ui_button_pressed", "ui_white" }) yield return (n, 0, 0);
         yield return ("ui_star_empty", 32, 32);
@@ -235,6 +237,9 @@ public class ArtCatalogueTests
     [InlineData("backdrop_hills")]
     [InlineData("backdrop_cave")]
     [InlineData("backdrop_night")]
+    [InlineData("backdrop_castle")]
+    [InlineData("backdrop_ice")]
+    [InlineData("backdrop_factory")]
     public void Backdrops_are_opaque_and_tile_sideways(string name)
     {
         var img = Hopshot.Art.Get(name).Image;

@@ -51,12 +51,8 @@ public static partial class Art
         Fill(hills, x => Ridge(x, 118, (2, 7, 4f), (9, 2, 2.5f)), Pal.Green, Pal.Lime);
         Fill(hills, x => Ridge(x, 134, (4, 3, 1f)), Pal.DarkGreen);
         hills.Dither(0, 126, BackW, 6, Pal.DarkGreen, Pal.Green);
-        // The foot of the picture is the depth below the level: it sinks into a shade darker than
-        // any ground, so a gap in the floor reads as a pit and never as lower grass.
-        hills.Dither(0, 134, BackW, 3, Pal.DarkGreen, Pal.Shadow);
-        hills.Rect(0, 137, BackW, 4, Pal.Shadow);
-        hills.Dither(0, 139, BackW, 2, Pal.Shadow, Pal.Ink);
-        hills.Rect(0, 141, BackW, BackH - 141, Pal.Ink);
+        // The foot of the picture is the depth below the level, so a gap in the floor reads as a pit.
+        PitFoot(hills, Pal.DarkGreen);
         for (int x = 6; x < BackW; x += 37)
         {
             int y = (int)Ridge(x, 118, (2, 7, 4f), (9, 2, 2.5f));
@@ -109,6 +105,7 @@ public static partial class Art
             uint col = i % 3 == 0 ? Pal.Magenta : Pal.Sky;
             cave.Rect(x, y - 6, 2, 6, col).Rect(x + 2, y - 4, 2, 4, col).Rect(x, y - 6, 1, 2, Pal.White);
         }
+        PitFoot(cave, Pal.Slate);
         Put(s, "backdrop_cave", cave);
 
         // Night: a starry sky, a moon and dark hills with lit windows.
@@ -131,6 +128,7 @@ public static partial class Art
             night.Rect(x, y - 10, 10, 12, Pal.Shadow).Rect(x + 3, y - 7, 2, 2, Pal.Yellow).Rect(x + 6, y - 7, 2, 2, Pal.Gold);
             night.Poly(Pal.Shadow, new System.Numerics.Vector2(x - 1, y - 10), new System.Numerics.Vector2(x + 5, y - 16), new System.Numerics.Vector2(x + 11, y - 10));
         }
+        PitFoot(night, Pal.Shadow);
         Put(s, "backdrop_night", night);
     }
 }

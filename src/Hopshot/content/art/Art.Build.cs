@@ -15,6 +15,8 @@ public static partial class Art
         BuildEffects(sprites);
         BuildFeel(sprites);
         BuildBackdrops(sprites);
+        BuildMoreBackdrops(sprites);
+        BuildGrounds(sprites);
         BuildUi(sprites);
         BuildControls(sprites);
         // icons reuse finished sprites, so they come last

@@ -47,6 +47,9 @@ public static partial class Sounds
         ["music_level"] = LevelTune,
         ["music_cave"] = CaveTune,
         ["music_night"] = NightTune,
+        ["music_castle"] = CastleTune,
+        ["music_ice"] = IceTune,
+        ["music_factory"] = FactoryTune,
     };
 
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Clips = new(StringComparer.Ordinal);
@@ -55,7 +58,7 @@ public static partial class Sounds
     public static IReadOnlyCollection<string> Names => Recipes.Keys;
 
     /// <summary>The looping tunes (a player loops these; effects play once).</summary>
-    public static IReadOnlyList<string> Music { get; } = new[] { "music_menu", "music_level", "music_cave", "music_night" };
+    public static IReadOnlyList<string> Music { get; } = new[] { "music_menu", "music_level", "music_cave", "music_night", "music_castle", "music_ice", "music_factory" };
 
     public static bool Has(string name) => Recipes.ContainsKey(name);
 
