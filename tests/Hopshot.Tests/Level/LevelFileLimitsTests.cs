@@ -41,8 +41,8 @@ public sealed class LevelFileLimitsTests : IDisposable
     [InlineData("\r\n")]
     public void ProblemsNameTheSameLineWhateverTheLineEnding(string ending)
     {
-        var (_, problems) = ReadFile(Small.Replace("backdrop cave", "backdrop mars").Replace("\n", ending));
-        Assert.Equal("try.lvl:1: backdrop must be hills, cave or night, not 'mars'", Assert.Single(problems).ToString());
+        var (_, problems) = ReadFile(Small.Replace("backdrop cave", "manual maybe").Replace("\n", ending));
+        Assert.Equal("try.lvl:1: manual must be yes or no, not 'maybe'", Assert.Single(problems).ToString());
     }
 
     public static TheoryData<string, string> TooLarge => new()
