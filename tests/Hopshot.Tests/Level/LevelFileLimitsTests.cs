@@ -51,6 +51,10 @@ public sealed class LevelFileLimitsTests : IDisposable
         { Map(1000, 1000), $"the map has more than {LevelLimits.MaxRows} rows" },
         { Map(240, 250, 'c'), $"a level may place at most {LevelLimits.MaxPlaced}" },
         { Map(10, 3) + "objects\n" + string.Concat(Enumerable.Repeat("coin 1 1\n", LevelLimits.MaxPlaced + 1)) + "end\n", $"more than {LevelLimits.MaxPlaced} object lines" },
+        { Map(10, 3) + "objects\ncoin 1 1 " + string.Join(" ", Enumerable.Range(0, LevelLimits.MaxFieldsPerObject + 1).Select(i => $"f{i}=1")) + "\nend\n",
+            $"an object may have at most {LevelLimits.MaxFieldsPerObject}" },
+        { Map(10, 3) + "objects\n" + string.Concat(Enumerable.Repeat("coin 1 1 " + string.Join(" ", Enumerable.Range(0, 30).Select(i => $"f{i}=1")) + "\n", LevelLimits.MaxFields / 30 + 1)) + "end\n",
+            $"more than {LevelLimits.MaxFields} field values in all" },
         { "# " + new string('x', LevelLimits.MaxTextLength) + "\n" + Map(10, 3), $"a level may have at most {LevelLimits.MaxTextLength} characters" },
     };
 
@@ -82,6 +86,20 @@ public sealed class LevelFileLimitsTests : IDisposable
         var (_, problems) = ReadFile(Map(100, 100, 'Z'));
         Assert.Equal(LevelLimits.MaxProblems + 1, problems.Count);
         Assert.Matches(@"and \d+ more problems", problems[^1].Message);
+    }
+
+    [Fact]
+    public void TheCheckBeforePlayFindsBadFieldValuesAndListsAFewOfThem()
+    {
+        var path = _folder.File("fields.lvl");
+        File.WriteAllText(path, Map(10, 3) + "objects\n" + string.Concat(Enumerable.Repeat("Shooter 5 3 MaxHealth=lots\n", 200)) + "end\n");
+        var problems = new List<LevelProblem>();
+
+        Assert.Null(LevelCheck.Run(path, problems));
+
+        Assert.Equal(LevelLimits.MaxProblems + 1, problems.Count);
+        Assert.Equal("fields.lvl:7: MaxHealth: 'lots' is not a valid whole number", problems[0].ToString());
+        Assert.Equal("and 150 more problems", problems[^1].Message);
     }
 
     [Fact]
