@@ -12,14 +12,16 @@ namespace Hopshot.Bench;
 
 /// <summary>
 /// What the engine costs on top of the physics library: 200 dynamic bodies, each with a behaviour,
-/// stepped through a World, against the same bodies doing the same things in a bare Aether world,
-/// side by side in one run.
+/// stepped through a World, against the same bodies doing the same things in a bare Aether world set
+/// up as the engine sets up its own, side by side in one run. Both sides report their contacts at
+/// the end, so a baseline that simulated something else shows.
 /// </summary>
 public static class EngineBench
 {
     private const int Bodies = 200;
     private const int Columns = 20;
-    private const int WarmupSteps = 400;
+    // Long enough that both sides run fully optimised code when the timing starts.
+    private const int WarmupSteps = 3000;
     private const int Rounds = 15;
     private const int StepsPerRound = 200;
     private const int NudgeEvery = 50;
@@ -98,64 +100,91 @@ public static class EngineBench
         return world;
     }
 
+    /// <summary>
+    /// The same scene on a bare Aether world, set up the way the engine sets up its own: friction
+    /// 0.4 on every fixture, angular damping 0.05 and no linear damping on every body, gravity
+    /// applied as a force per body, discrete stepping (the engine skips the swept test in steps
+    /// where no body is fast, which here is every step) and a count of begun contacts per body, as
+    /// the behaviours count their Enter callbacks.
+    /// </summary>
     private sealed class RawScene
     {
-        public readonly AWorld World = new(new AVec(0, -9.81f));
+        public readonly AWorld World = new(new AVec(0, 0));
         public readonly Body[] Bodies = new Body[EngineBench.Bodies];
+        public readonly int[] Touches = new int[EngineBench.Bodies];
+        public readonly AVec[] Seen = new AVec[EngineBench.Bodies];
         private int _step;
+        private static readonly AVec Gravity = new(0, -9.81f);
 
         public RawScene()
         {
             foreach (var (centre, size) in Walls)
             {
                 var wall = World.CreateBody(new AVec(centre.X, centre.Y), 0, BodyType.Static);
-                wall.CreateRectangle(size.X, size.Y, 1, AVec.Zero);
+                wall.CreateRectangle(size.X, size.Y, 1, AVec.Zero).Friction = EngineFriction;
             }
             for (int i = 0; i < Bodies.Length; i++)
             {
                 var (p, circle) = Layout(i);
                 var body = World.CreateBody(new AVec(p.X, p.Y), 0, BodyType.Dynamic);
                 body.SleepingAllowed = false;
-                if (circle) body.CreateCircle(0.5f, 1f);
-                else body.CreateRectangle(1, 1, 1, AVec.Zero);
+                body.IgnoreGravity = true;
+                body.LinearDamping = 0f;
+                body.AngularDamping = EngineAngularDamping;
+                var f = circle ? body.CreateCircle(0.5f, 1f) : body.CreateRectangle(1, 1, 1, AVec.Zero);
+                f.Friction = EngineFriction;
                 body.Mass = 1f;
+                body.Tag = i;
                 Bodies[i] = body;
             }
+            World.ContactManager.BeginContact = contact =>
+            {
+                if (contact.FixtureA.Body.Tag is int a) Touches[a]++;
+                if (contact.FixtureB.Body.Tag is int b) Touches[b]++;
+                return true;
+            };
         }
-
-        /// <summary>Whether the library's swept test runs (its default), as the engine decides per step.</summary>
-        public bool Continuous = true;
 
         public void Step(float dt)
         {
             for (int i = 0; i < Bodies.Length; i++)
             {
+                var body = Bodies[i];
                 float push = NudgeFor(i, _step);
-                if (push != 0) Bodies[i].LinearVelocity += new AVec(push, 0);
+                if (push != 0) body.LinearVelocity += new AVec(push, 0);
+                body.ApplyForce(Gravity * body.Mass);
             }
             _step++;
-            nkast.Aether.Physics2D.Settings.ContinuousPhysics = Continuous;
+            nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
             try { World.Step(dt); }
             finally { nkast.Aether.Physics2D.Settings.ContinuousPhysics = true; }
+            for (int i = 0; i < Bodies.Length; i++) Seen[i] = Bodies[i].Position;
+        }
+
+        public int TouchingContacts()
+        {
+            int n = 0;
+            foreach (var c in World.ContactList) if (c.IsTouching && c.Enabled) n++;
+            return n;
         }
     }
+
+    // What the engine gives a fixture and a body unless told otherwise.
+    private const float EngineFriction = 0.4f;
+    private const float EngineAngularDamping = 0.05f;
 
     public static int Run()
     {
         using var engine = BuildEngine();
         var raw = new RawScene();
-        // The engine skips the swept test in steps where no body is fast (all of them here), so
-        // the bare world is also timed with it off: that ratio is the engine's own overhead.
-        var rawDiscrete = new RawScene { Continuous = false };
         float dt = engine.Time.fixedDeltaTime;
 
         engine.StepFixed(WarmupSteps);
-        for (int i = 0; i < WarmupSteps; i++) { raw.Step(dt); rawDiscrete.Step(dt); }
+        for (int i = 0; i < WarmupSteps; i++) raw.Step(dt);
 
         var engineTimes = new double[Rounds];
         var rawTimes = new double[Rounds];
-        var discreteTimes = new double[Rounds];
-        long engineAlloc = 0, rawAlloc = 0, discreteAlloc = 0;
+        long engineAlloc = 0, rawAlloc = 0;
         var sw = new Stopwatch();
         for (int r = 0; r < Rounds; r++)
         {
@@ -172,23 +201,32 @@ public static class EngineBench
             sw.Stop();
             rawAlloc += GC.GetAllocatedBytesForCurrentThread() - before;
             rawTimes[r] = sw.Elapsed.TotalMicroseconds / StepsPerRound;
-
-            before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            for (int i = 0; i < StepsPerRound; i++) rawDiscrete.Step(dt);
-            sw.Stop();
-            discreteAlloc += GC.GetAllocatedBytesForCurrentThread() - before;
-            discreteTimes[r] = sw.Elapsed.TotalMicroseconds / StepsPerRound;
         }
 
-        double engineUs = Median(engineTimes), rawUs = Median(rawTimes), discreteUs = Median(discreteTimes);
+        // Both sides must have simulated the same thing: the same contacts touching at the end, the
+        // same number of begun contacts and the bodies in nearly the same places.
+        int engineContacts = engine.Physics.TouchingContactCount;
+        int rawContacts = raw.TouchingContacts();
+        int engineTouches = 0, rawTouches = raw.Touches.Sum();
+        double drift = 0;
+        using (engine.Enter())
+            foreach (var m in engine.Objects.SelectMany(o => o.GetComponents<Mover>()))
+            {
+                engineTouches += m.Touches;
+                var p = m.transform.position;
+                var q = raw.Bodies[m.Index].Position;
+                drift = Math.Max(drift, Math.Abs(p.X - q.X) + Math.Abs(p.Y - q.Y));
+            }
+
+        double engineUs = Median(engineTimes), rawUs = Median(rawTimes);
         const int steps = Rounds * StepsPerRound;
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{{\"bench\":\"engine\",\"overhead_ratio\":{0:0.000},\"alloc_bytes_per_step\":{1:0.##},\"steps_per_second\":{2:0}," +
-            "\"engine_step_us\":{3:0.0},\"raw_physics_step_us\":{4:0.0},\"raw_alloc_bytes_per_step\":{5:0.##}," +
-            "\"raw_discrete_step_us\":{7:0.0},\"overhead_ratio_vs_discrete\":{8:0.000},\"raw_discrete_alloc_bytes_per_step\":{9:0.##},\"bodies\":{6},\"behaviours\":{6}}}",
-            engineUs / rawUs, (double)engineAlloc / steps, 1e6 / engineUs, engineUs, rawUs, (double)rawAlloc / steps, Bodies,
-            discreteUs, engineUs / discreteUs, (double)discreteAlloc / steps));
+        var ci = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(ci,
+            $"{{\"bench\":\"engine\",\"baseline\":\"bare Aether world, same shapes, friction {EngineFriction}, angular damping {EngineAngularDamping}, gravity as force, discrete steps, begin-contact counting\"," +
+            $"\"overhead_ratio\":{engineUs / rawUs:0.000},\"alloc_bytes_per_step\":{(double)engineAlloc / steps:0.##},\"steps_per_second\":{1e6 / engineUs:0}," +
+            $"\"engine_step_us\":{engineUs:0.0},\"raw_physics_step_us\":{rawUs:0.0},\"raw_alloc_bytes_per_step\":{(double)rawAlloc / steps:0.##}," +
+            $"\"engine_end_contacts\":{engineContacts},\"raw_end_contacts\":{rawContacts},\"engine_enter_callbacks\":{engineTouches},\"raw_begun_contacts\":{rawTouches}," +
+            $"\"max_position_drift\":{drift:0.####},\"bodies\":{Bodies},\"behaviours\":{Bodies}}}"));
         return 0;
     }
 

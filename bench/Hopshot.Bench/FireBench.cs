@@ -14,7 +14,7 @@ namespace Hopshot.Bench;
 /// </summary>
 public static class FireBench
 {
-    private sealed class Target : Behaviour
+    internal sealed class Target : Behaviour
     {
         public int Hits;
 
@@ -49,13 +49,13 @@ public static class FireBench
         return fire.Errors + idle.Errors == 0 && fire.PoolAfter == fire.PoolBefore ? 0 : 1;
     }
 
-    private static Figures Measure(bool fire, float seconds)
+    /// <summary>The scene, loaded, with the hero firing or standing idle.</summary>
+    internal static World Scene(bool fire, List<Target> targets)
     {
-        using var world = new World();
+        var world = new World();
         world.Prefs.SetInt(PrefKeys.UpgBullets, 3);
         var input = new ScriptedInput();
         world.Input.Source = input;
-        var targets = new List<Target>();
         world.Scenes.Add("fire", () =>
         {
             BenchScene.ArmedHero(world, new Vector3(0, 2.02f, 0));
@@ -73,7 +73,13 @@ public static class FireBench
         });
         world.LoadSceneNow(0);
         if (fire) input.Hold(new Vector2(1100, 100));
+        return world;
+    }
 
+    private static Figures Measure(bool fire, float seconds)
+    {
+        var targets = new List<Target>();
+        using var world = Scene(fire, targets);
         world.RunFor(2f);
         var pool = world.Find("ObjectPool(Clone)")!.GetComponent<ObjectPoolManager>()!;
         int poolBefore = PooledBullets(pool), objectsBefore = world.Objects.Count;

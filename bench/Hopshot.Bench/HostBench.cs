@@ -9,9 +9,13 @@ using Raylib_cs;
 namespace Hopshot.Bench;
 
 /// <summary>
-/// The host's cost per frame against a bare raylib loop drawing the same sprites, measured side by
-/// side in one process, plus the time the real program takes to show its first frame. Needs a display;
-/// without one it starts itself under xvfb-run when that is installed.
+/// The host's cost per frame against bare raylib loops doing the same work, measured side by side in
+/// one process: with its four screen effects against a plain loop that draws the same sprites into a
+/// picture of the same low resolution and runs the same four effects as plain passes
+/// (<see cref="PlainEffects"/>); without effects against a loop drawing the sprites straight onto the
+/// window. Every loop steps the same world first, so the game's own frame is on both sides. Plus the
+/// time the real program takes to show its first frame, as published and as compiled on the go.
+/// Needs a display; without one it starts itself under xvfb-run when that is installed.
 /// </summary>
 public static class HostBench
 {
@@ -47,8 +51,10 @@ public static class HostBench
         var host = new List<double>(Frames);
         var plain = new List<double>(Frames);
         var bare = new List<double>(Frames);
+        var bareEffects = new List<double>(Frames);
         EffectPlan plan;
         double drawAlloc;
+        bool plainReady = false;
         using (var renderer = new FrameRenderer(RenderCheckScene.Sprites))
         using (var textures = new SpriteTextures())
         {
@@ -69,11 +75,10 @@ public static class HostBench
                 DrawTexts();
                 Raylib.EndDrawing();
             }
-            void BareFrame()
+            void DrawSprites(int width, int height)
             {
                 var (min, max) = cam.ViewRect;
-                float sx = Width / (max.X - min.X), sy = Height / (max.Y - min.Y);
-                Raylib.BeginDrawing();
+                float sx = width / (max.X - min.X), sy = height / (max.Y - min.Y);
                 Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
                 foreach (var r in list)
                 {
@@ -82,17 +87,39 @@ public static class HostBench
                     var dest = new Rectangle((bmin.X - min.X) * sx, (max.Y - bmax.Y) * sy, (bmax.X - bmin.X) * sx, (bmax.Y - bmin.Y) * sy);
                     Raylib.DrawTexturePro(tex, new Rectangle(rect.x, rect.y, rect.width, rect.height), dest, Vector2.Zero, 0f, WorldRenderer.ToRaylib(r.color));
                 }
+            }
+            void BareFrame()
+            {
+                world.Step(1f / 60f);
+                Raylib.BeginDrawing();
+                DrawSprites(Width, Height);
                 DrawTexts();
                 Raylib.EndDrawing();
             }
-            for (int i = 0; i < Warmup; i++) { HostFrame(false); HostFrame(true); BareFrame(); }
+            HostFrame(false); // the host's picture size and effect settings, for the plain loop to match
+            using var plainEffects = new PlainEffects(renderer.LastPlan);
+            void BareEffectsFrame()
+            {
+                world.Step(1f / 60f);
+                var picture = plainEffects.Picture(renderer.PictureWidth, renderer.PictureHeight);
+                Raylib.BeginTextureMode(picture);
+                DrawSprites(picture.Texture.Width, picture.Texture.Height);
+                Raylib.EndTextureMode();
+                Raylib.BeginDrawing();
+                plainEffects.Present(renderer.LastPlan, Width, Height);
+                DrawTexts();
+                Raylib.EndDrawing();
+            }
+            for (int i = 0; i < Warmup; i++) { HostFrame(false); HostFrame(true); BareFrame(); BareEffectsFrame(); }
             drawnBytes = drawnFrames = 0; // start-up (programs built, pictures made) is not a frame's cost
             for (int round = 0; round < Rounds; round++)
             {
                 Measure(() => HostFrame(false), host);
                 Measure(() => HostFrame(true), plain);
                 Measure(BareFrame, bare);
+                Measure(BareEffectsFrame, bareEffects);
             }
+            plainReady = plainEffects.Ready;
             HostFrame(false);
             // A refused effect program draws the world plain: the figures would not be those of the effects.
             plan = renderer.EffectsReady ? renderer.LastPlan : EffectPlan.None;
@@ -101,17 +128,27 @@ public static class HostBench
         world.Dispose();
         Raylib.CloseWindow();
 
-        var first = FirstFrameSeconds();
+        var shipped = Published.Build("src/Hopshot.Desktop/Hopshot.Desktop.csproj", "Hopshot.Desktop.dll");
+        var (firstEmpty, first) = shipped == null ? (-1, -1) : FirstFrameSeconds(shipped);
+        var (_, firstJit) = FirstFrameSeconds(Path.Combine(AppContext.BaseDirectory, "Hopshot.Desktop.dll"));
+        Published.Remove(shipped);
         double hostMs = Percentile(host, 0.5), plainMs = Percentile(plain, 0.5), bareMs = Percentile(bare, 0.5);
+        double bareEffectsMs = Percentile(bareEffects, 0.5);
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(ci,
             $"{{\"bench\":\"host\",\"sprites\":{spriteCount},\"texts\":{Texts},\"frames\":{Frames},\"effects\":\"{Effects(plan)}\"," +
             $"\"host_frame_ms\":{hostMs:0.000},\"host_frame_p95_ms\":{Percentile(host, 0.95):0.000}," +
             $"\"host_no_effects_frame_ms\":{plainMs:0.000},\"no_effects_ratio\":{plainMs / bareMs:0.000}," +
             $"\"raylib_frame_ms\":{bareMs:0.000},\"raylib_frame_p95_ms\":{Percentile(bare, 0.95):0.000}," +
-            $"\"frame_ratio\":{hostMs / bareMs:0.000},\"draw_alloc_bytes_per_frame\":{drawAlloc:0.0},\"first_frame_s\":{(first < 0 ? "null" : first.ToString("0.000", ci))}}}"));
+            $"\"raylib_effects_frame_ms\":{bareEffectsMs:0.000},\"raylib_effects_frame_p95_ms\":{Percentile(bareEffects, 0.95):0.000}," +
+            $"\"raylib_effects\":\"{(plainReady ? "bloom+chromatic+fxaa+vignette as plain passes" : "none (a program did not compile)")}\"," +
+            $"\"frame_ratio\":{hostMs / bareEffectsMs:0.000},\"frame_ratio_vs_no_effects_loop\":{hostMs / bareMs:0.000}," +
+            $"\"draw_alloc_bytes_per_frame\":{drawAlloc:0.0},\"first_frame_s\":{Seconds(first)},\"first_frame_s_empty_cache\":{Seconds(firstEmpty)}," +
+            $"\"first_frame_s_jit\":{Seconds(firstJit)}}}"));
         return 0;
     }
+
+    private static string Seconds(double s) => s < 0 ? "null" : s.ToString("0.000", CultureInfo.InvariantCulture);
 
     private static string Effects(EffectPlan p) => !p.Any
         ? "none (an effect program did not compile)"
@@ -142,14 +179,17 @@ public static class HostBench
         return s[Math.Clamp((int)Math.Round(q * (s.Length - 1)), 0, s.Length - 1)];
     }
 
-    /// <summary>Median over three starts of the real program, from process start to its first drawn frame.</summary>
-    private static double FirstFrameSeconds()
+    /// <summary>
+    /// Starts of the real program <paramref name="dll"/>, from process start to its first drawn frame:
+    /// the first with an empty content cache (a new build's first start), then the median of three
+    /// that find it filled. -1 when none drew.
+    /// </summary>
+    private static (double First, double Median) FirstFrameSeconds(string dll)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Hopshot.Desktop.dll");
-        if (!File.Exists(dll)) return -1;
+        if (!File.Exists(dll)) return (-1, -1);
         var runs = new List<double>();
-        var data = Path.Combine(Path.GetTempPath(), "hopshot-bench-" + Environment.ProcessId);
-        for (int i = 0; i < 3; i++)
+        var data = Path.Combine(Path.GetTempPath(), $"hopshot-bench-{Environment.ProcessId}-{Path.GetFileName(Path.GetDirectoryName(dll))}");
+        for (int i = 0; i < 4; i++)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
             foreach (var a in new[] { dll, "--report-first-frame", "--data-dir", data, "--screenshot", Path.Combine(data, "first.png"), "--frames", "2" })
@@ -161,10 +201,11 @@ public static class HostBench
             while ((line = p.StandardError.ReadLine()) != null)
                 if (seen < 0 && line.StartsWith("first frame after", StringComparison.Ordinal)) seen = sw.Elapsed.TotalSeconds;
             p.WaitForExit();
-            if (seen >= 0) runs.Add(seen);
+            runs.Add(seen);
         }
         try { Directory.Delete(data, true); } catch (IOException) { }
-        return runs.Count == 0 ? -1 : runs.OrderBy(v => v).ElementAt(runs.Count / 2);
+        var warm = runs.Skip(1).Where(v => v >= 0).OrderBy(v => v).ToList();
+        return (runs[0], warm.Count == 0 ? -1 : warm[warm.Count / 2]);
     }
 
     private static bool HasXvfb() => (Environment.GetEnvironmentVariable("PATH") ?? "")

@@ -10,9 +10,13 @@ public static class Program
             "engine" => EngineBench.Run(),
             "fire" => FireBench.Run(),
             "levels" => LevelsBench.Run(),
+            "levels-cold" when args.Length > 2 => LevelsBench.RunCold(args[1], args[2]),
             "stress" => StressBench.Run(),
             "host" => HostBench.Run(),
             "scenebuild" => SceneBuildBench.Run(),
+            "mechanisms" => MechanismsBench.Run(),
+            "editor" => EditorBench.Run(),
+            "server" => ServerBench.Run(),
             _ => Unknown(name),
         };
     }

@@ -7,17 +7,33 @@ using Hopshot.Engine;
 namespace Hopshot.Bench;
 
 /// <summary>
-/// A crowded fight, stepped headless: 100 walking shooters, 20 turrets and 10 harpoon dispensers
-/// around the hero, who fires all the time. Enemies are made too tough to die so the load stays the
-/// same for the whole minute. The same scene with every enemy projectile template removed is run
-/// beside it: what the enemies' own shots cost in allocations (they are created and destroyed, not
-/// pooled) shows as the difference, and what remains is the engine's, the pool's and the
-/// behaviours' share.
+/// A crowded fight, stepped headless: the hero runs back and forth along a long floor, firing all
+/// the time, through 100 walking shooters who chase it, past 20 turrets floating beside
+/// the run where they can see it, and under 10 harpoon dispensers. Enemies are made too tough to die
+/// so the load stays the same for the whole run. The figures say how busy the scene was (shooters
+/// that walked, turrets and dispensers that fired, projectiles in flight), so an idle scene cannot
+/// pass for a fast one. The same scene with every enemy projectile template removed runs beside it:
+/// what the enemies' shots cost shows as the difference.
 /// </summary>
 public static class StressBench
 {
+    private const int Shooters = 100, Turrets = 20, Dispensers = 10;
+    /// <summary>The hero turns round here, short of the walls at ±91.</summary>
+    private const float RunEnd = 76f;
+    private const float HeroY = 3.02f;
+    /// <summary>
+    /// Turrets float this high above the run: a turret sees the hero from its muzzle once the hero is
+    /// a little over 7 units away sideways (nearer, the sight ray would leave through its own base),
+    /// and well within its 8-unit height range.
+    /// </summary>
+    private const float TurretY = HeroY + 3.5f;
+
     private readonly record struct Figures(int Steps, double StepsPerSecond, double P50Ms, double P95Ms,
-        double AllocPerStep, int Gen0, int ObjectsBefore, int ObjectsAfter, int Errors, int EnemyShots, int Harpoons);
+        double AllocPerStep, int Gen0, int ObjectsBefore, int ObjectsAfter, int Errors, Activity Busy);
+
+    /// <summary>How much the enemies did in the timed part.</summary>
+    private sealed record Activity(int ShootersWalked, double WalkingShare, int ShooterShots, int TurretsFired,
+        int TurretShots, int DispensersFired, int Harpoons, double ProjectilesInFlight, int HeroTurns);
 
     public static int Run()
     {
@@ -27,52 +43,144 @@ public static class StressBench
         var quiet = Measure(projectiles: false, seconds);
         var full = Measure(projectiles: true, seconds);
 
+        var b = full.Busy;
         var ci = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(ci,
-            "{{\"bench\":\"stress\",\"shooters\":100,\"turrets\":20,\"dispensers\":10,\"game_seconds\":{0},\"fixed_steps\":{1}," +
-            "\"fixed_steps_per_s\":{2:0},\"ms_per_step_p50\":{3:0.###},\"ms_per_step_p95\":{4:0.###}," +
-            "\"alloc_bytes_per_frame\":{5:0.#},\"alloc_bytes_per_frame_without_enemy_projectiles\":{6:0.#}," +
-            "\"enemy_projectile_alloc_bytes_per_frame\":{7:0.#},\"gen0_collections\":{8}," +
-            "\"enemy_shots\":{9},\"harpoons\":{10},\"objects_before\":{11},\"objects_after\":{12},\"errors\":{13}," +
-            "\"quiet_fixed_steps_per_s\":{14:0}}}",
-            seconds, full.Steps, full.StepsPerSecond, full.P50Ms, full.P95Ms, full.AllocPerStep, quiet.AllocPerStep,
-            full.AllocPerStep - quiet.AllocPerStep, full.Gen0, full.EnemyShots, full.Harpoons,
-            full.ObjectsBefore, full.ObjectsAfter, full.Errors + quiet.Errors, quiet.StepsPerSecond));
+        Console.WriteLine(string.Create(ci,
+            $"{{\"bench\":\"stress\",\"shooters\":{Shooters},\"turrets\":{Turrets},\"dispensers\":{Dispensers},\"game_seconds\":{seconds},\"fixed_steps\":{full.Steps}," +
+            $"\"fixed_steps_per_s\":{full.StepsPerSecond:0},\"ms_per_step_p50\":{full.P50Ms:0.###},\"ms_per_step_p95\":{full.P95Ms:0.###}," +
+            $"\"alloc_bytes_per_frame\":{full.AllocPerStep:0.#},\"alloc_bytes_per_frame_without_enemy_projectiles\":{quiet.AllocPerStep:0.#}," +
+            $"\"enemy_projectile_alloc_bytes_per_frame\":{full.AllocPerStep - quiet.AllocPerStep:0.#},\"gen0_collections\":{full.Gen0}," +
+            $"\"shooters_walked\":{b.ShootersWalked},\"shooters_walking_share\":{b.WalkingShare:0.###},\"shooter_shots\":{b.ShooterShots}," +
+            $"\"turrets_fired\":{b.TurretsFired},\"turret_shots\":{b.TurretShots},\"dispensers_fired\":{b.DispensersFired},\"harpoons\":{b.Harpoons}," +
+            $"\"projectiles_in_flight_mean\":{b.ProjectilesInFlight:0.#},\"hero_turns\":{b.HeroTurns}," +
+            $"\"objects_before\":{full.ObjectsBefore},\"objects_after\":{full.ObjectsAfter},\"errors\":{full.Errors + quiet.Errors}," +
+            $"\"quiet_fixed_steps_per_s\":{quiet.StepsPerSecond:0}}}"));
         return full.Errors + quiet.Errors == 0 ? 0 : 1;
     }
 
-    private sealed class ShotCounter : Behaviour
+    /// <summary>Watches the enemies between steps, outside the timed and measured part.</summary>
+    private sealed class Watcher
     {
-        public int Shots, Harpoons;
+        private readonly List<Shooter> _shooters = new();
+        private readonly List<Turret> _turrets = new();
+        private readonly List<Dispenser> _dispensers = new();
+        private readonly HashSet<Shooter> _walked = new();
+        private readonly HashSet<Turret> _turretsFired = new();
+        private readonly HashSet<Dispenser> _dispensersFired = new();
+        private bool[] _shooterWas = [], _turretWas = [], _dispenserWas = [];
         private readonly HashSet<GameObject> _seen = new();
+        private long _walkingSum, _flyingSum;
+        private int _samples, _shooterShots, _turretShots, _harpoons;
 
-        // Counted between steps, outside the timed and measured part.
-        public void Count(World world)
+        public void Find(World world)
         {
             foreach (var go in world.Objects)
             {
-                if (go.IsDestroyed || !_seen.Add(go)) continue;
-                if (go.name == "blobbullet(Clone)" || go.name == "enemybullet(Clone)" || go.name == "BulletTurret(Clone)") Shots++;
-                else if (go.name == "Harpoon(Clone)") Harpoons++;
+                if (go.GetComponent<Shooter>() is { } s) _shooters.Add(s);
+                if (go.GetComponent<Turret>() is { } t) _turrets.Add(t);
+                if (go.GetComponent<Dispenser>() is { } d) _dispensers.Add(d);
+            }
+            _shooterWas = new bool[_shooters.Count];
+            _turretWas = new bool[_turrets.Count];
+            _dispenserWas = new bool[_dispensers.Count];
+            foreach (var go in world.Objects) _seen.Add(go);
+        }
+
+        public void Sample(World world)
+        {
+            _samples++;
+            for (int i = 0; i < _shooters.Count; i++)
+            {
+                var s = _shooters[i];
+                if (s.Rigid != null && MathF.Abs(s.Rigid.velocity.X) >= Shooter.WalkSpeed * 0.5f)
+                {
+                    _walkingSum++;
+                    _walked.Add(s);
+                }
+                if (s.shooting && !_shooterWas[i]) _shooterShots++;
+                _shooterWas[i] = s.shooting;
+            }
+            for (int i = 0; i < _turrets.Count; i++)
+            {
+                var t = _turrets[i];
+                if (t.shooting && !_turretWas[i]) { _turretShots++; _turretsFired.Add(t); }
+                _turretWas[i] = t.shooting;
+            }
+            for (int i = 0; i < _dispensers.Count; i++)
+            {
+                var d = _dispensers[i];
+                if (d.IsShooting && !_dispenserWas[i]) _dispensersFired.Add(d);
+                _dispenserWas[i] = d.IsShooting;
+            }
+            foreach (var go in world.Objects)
+            {
+                if (go.IsDestroyed) continue;
+                bool enemyShot = go.name is "blobbullet(Clone)" or "enemybullet(Clone)" or "BulletTurret(Clone)" or "Harpoon(Clone)";
+                if (enemyShot) _flyingSum++;
+                if (go.name == "Harpoon(Clone)" && _seen.Add(go)) _harpoons++;
             }
             _seen.RemoveWhere(static g => g.IsDestroyed);
         }
+
+        public Activity Result(int heroTurns) => new(_walked.Count, _samples == 0 ? 0 : _walkingSum / (double)(_samples * Math.Max(1, _shooters.Count)),
+            _shooterShots, _turretsFired.Count, _turretShots, _dispensersFired.Count, _harpoons,
+            _samples == 0 ? 0 : _flyingSum / (double)_samples, heroTurns);
     }
 
-    private static Figures Measure(bool projectiles, float seconds)
+    /// <summary>
+    /// The hero's player: runs one way to the end of the floor, then the other, hopping now and then
+    /// (over the fire the harpoons leave) and firing throughout.
+    /// </summary>
+    internal sealed class Runner(ScriptedInput input, Transform hero)
     {
-        using var world = new World();
+        private static readonly Vector2 Fire = new(1100, 100), Left = new(200, 100), Right = new(550, 100), Jump = new(1700, 100);
+        private readonly Vector2[] _right = [Right, Fire], _rightJump = [Right, Jump, Fire];
+        private readonly Vector2[] _left = [Left, Fire], _leftJump = [Left, Jump, Fire];
+        private bool _goingRight = true;
+        private int _frame;
+        public int Turns;
+
+        public void Steer()
+        {
+            float x = hero.position.X;
+            if (_goingRight && x > RunEnd) { _goingRight = false; Turns++; }
+            else if (!_goingRight && x < -RunEnd) { _goingRight = true; Turns++; }
+            bool jump = _frame++ % 100 < 2;
+            input.Hold(_goingRight ? (jump ? _rightJump : _right) : (jump ? _leftJump : _left));
+        }
+    }
+
+    /// <summary>
+    /// The hero passes through the shooters' bodies (their hit triggers still feel it): a crowd of
+    /// shooters is a wall the hero could neither walk through nor stand on, and a hero stuck in
+    /// one place would leave most of the scene idle.
+    /// </summary>
+    private static void RunThrough(GameObject hero, World world)
+    {
+        var own = hero.GetComponentsInChildren<Collider2D>().Where(c => !c.isTrigger).ToArray();
+        foreach (var go in world.Objects)
+        {
+            if (go.GetComponent<Shooter>() == null) continue;
+            foreach (var theirs in go.GetComponentsInChildren<Collider2D>())
+                if (!theirs.isTrigger)
+                    foreach (var mine in own) Physics2D.IgnoreCollision(mine, theirs);
+        }
+    }
+
+    /// <summary>The scene, loaded, and the hero's player to steer it before every frame.</summary>
+    internal static (World World, Runner Runner) Scene(bool projectiles)
+    {
+        var world = new World();
         // The hero takes its hits without dying, so the scene never reloads during the run.
         world.Prefs.SetInt(PrefKeys.CheatHP, 1);
         world.Prefs.SetInt(PrefKeys.UpgBullets, 3);
         var input = new ScriptedInput();
         world.Input.Source = input;
-        ShotCounter? counter = null;
+        GameObject? hero = null;
 
         world.Scenes.Add("stress", () =>
         {
-            BenchScene.ArmedHero(world, new Vector3(0f, 3.02f, 0f));
-            counter = new GameObject("counter").AddComponent<ShotCounter>();
+            hero = BenchScene.ArmedHero(world, new Vector3(0f, HeroY, 0f));
 
             // The floor as the level loader builds it, one collider for the whole run (cell centres at
             // odd heights), and walls at both ends.
@@ -85,11 +193,11 @@ public static class StressBench
                 world.Instantiate(HazardsTemplates.Ground, new Vector3(91f - 2f, 1f + 2f * j, 0f), Quaternion.Identity, null);
             }
 
-            // 100 shooters on both sides, within chasing range of the hero or walking in to it.
-            for (int i = 0; i < 100; i++)
+            // Shooters spread over the whole run, so the hero always has some chasing it and meets
+            // new ones as it goes.
+            for (int i = 0; i < Shooters; i++)
             {
-                float side = i % 2 == 0 ? 1f : -1f;
-                float x = side * (6f + (i / 2) * 1.5f);
+                float x = -RunEnd + (i + 0.5f) * (2f * RunEnd / Shooters);
                 var t = i % 4 == 3 ? EnemiesTemplates.IceShooter : EnemiesTemplates.Shooter;
                 world.Instantiate(t, new Vector3(x, 3.05f + (i % 3) * 2f, 0f), Quaternion.Identity, null, go =>
                 {
@@ -99,12 +207,12 @@ public static class StressBench
                 });
             }
 
-            // 20 turrets hanging above the floor, in range and sight of the hero.
-            for (int i = 0; i < 20; i++)
+            // Turrets floating over the run, 8 units apart: far enough that one's sight ray passes
+            // under its neighbour.
+            for (int i = 0; i < Turrets; i++)
             {
-                float side = i % 2 == 0 ? 1f : -1f;
-                float x = side * (5f + (i / 2) * 1.6f) + (side > 0 ? 0.5f : -0.5f);
-                world.Instantiate(EnemiesTemplates.Turret, new Vector3(x, 8f, 0f), Quaternion.Identity, null, go =>
+                float x = -RunEnd + (i + 0.5f) * (2f * RunEnd / Turrets);
+                world.Instantiate(EnemiesTemplates.Turret, new Vector3(x, TurretY, 0f), Quaternion.Identity, null, go =>
                 {
                     var tu = go.GetComponent<Turret>()!;
                     tu.MaxHealth = 1_000_000;
@@ -113,17 +221,29 @@ public static class StressBench
                 });
             }
 
-            // 10 downward dispensers in a ceiling row over the hero.
-            for (int i = 0; i < 10; i++)
-                world.Instantiate(TrapsTemplates.Dispenser, new Vector3(-9f + i * 2f, 13f, 0f), Quaternion.Identity, null, go =>
+            // Downward dispensers in a ceiling row spread over the run.
+            for (int i = 0; i < Dispensers; i++)
+            {
+                float x = -RunEnd + (i + 0.5f) * (2f * RunEnd / Dispensers);
+                world.Instantiate(TrapsTemplates.Dispenser, new Vector3(x, 13f, 0f), Quaternion.Identity, null, go =>
                 {
                     if (!projectiles) go.GetComponent<Dispenser>()!.Bullet = null;
                 });
+            }
         });
         world.LoadSceneNow(0);
-        input.Hold(new Vector2(1100, 100)); // the fire region
+        using (world.Enter()) RunThrough(hero!, world);
+        return (world, new Runner(input, hero!.transform));
+    }
 
-        world.RunFor(2f);
+    private static Figures Measure(bool projectiles, float seconds)
+    {
+        var (world, runner) = Scene(projectiles);
+        using var _ = world;
+        var watcher = new Watcher();
+        using (world.Enter()) watcher.Find(world);
+
+        for (int i = 0; i < 100; i++) { runner.Steer(); world.Step(world.Time.fixedDeltaTime); }
         int steps = (int)(seconds / world.Time.fixedDeltaTime);
         var times = new double[steps];
         int objectsBefore = world.Objects.Count;
@@ -131,19 +251,21 @@ public static class StressBench
         double totalMs = 0;
         int gcBefore = GC.CollectionCount(0);
         double tick = 1000.0 / Stopwatch.Frequency;
+        int turnsBefore = runner.Turns;
         for (int i = 0; i < steps; i++)
         {
+            runner.Steer();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             world.Step(world.Time.fixedDeltaTime);
             times[i] = (Stopwatch.GetTimestamp() - t0) * tick;
             alloc += GC.GetAllocatedBytesForCurrentThread() - a0;
             totalMs += times[i];
-            using (world.Enter()) counter!.Count(world);
+            using (world.Enter()) watcher.Sample(world);
         }
         Array.Sort(times);
         return new Figures(steps, steps / (totalMs / 1000.0), times[steps / 2], times[(int)(steps * 0.95)],
             alloc / (double)steps, GC.CollectionCount(0) - gcBefore, objectsBefore, world.Objects.Count,
-            world.CallbackErrors.Total, counter!.Shots, counter.Harpoons);
+            world.CallbackErrors.Total, watcher.Result(runner.Turns - turnsBefore));
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Hopshot.Desktop.Input;
 using Hopshot.Desktop.Rendering;
+using Hopshot.Desktop.Ui;
 using Hopshot.Engine;
 using Raylib_cs;
 
@@ -52,9 +53,12 @@ public static class DesktopHost
         // Recorded runs play from a fresh profile, never from (or into) the player's own progress,
         // so a run replays the same on any machine.
         bool isolated = o.Record != null || replayRun != null;
-        var prefs = isolated ? PrefStore.InMemory() : OpenPrefs(o.DataDir);
+        Notice? prefsProblem = null;
+        var prefs = isolated ? PrefStore.InMemory() : OpenPrefs(o.DataDir, out prefsProblem);
         ulong seed = replayRun?.Seed ?? o.Seed;
-        var world = new World(new WorldOptions { Seed = seed, Prefs = prefs, ScreenWidth = o.Width, ScreenHeight = o.Height });
+        var cache = new ContentCache(o.DataDir != null ? Path.Combine(o.DataDir, "cache") : ContentCache.DefaultFolder(), ContentCache.BuildKeyOf(typeof(Hopshot.Art).Assembly, typeof(World).Assembly));
+        var world = new World(new WorldOptions { Seed = seed, Prefs = prefs, ScreenWidth = o.Width, ScreenHeight = o.Height, ContentCache = cache });
+        if (prefsProblem is { } pp) using (world.Enter()) Log.Notice(pp);
         int scene;
         try
         {
@@ -100,17 +104,35 @@ public static class DesktopHost
 
         var devices = new RaylibDevices();
         var bindings = new BindingWatcher();
+        // A service page over the game takes the player's presses; the game gets none meanwhile.
+        var pages = new ServiceScreenControls();
         // The player's own controls take effect the frame after they are stored.
         var mapper = new TouchMapper(() =>
         {
             devices.Table = bindings.Refresh(world.Prefs);
-            return devices.Read();
+            return pages.Filter(ServiceScreens.TopOf(world), devices.Read());
         });
-        world.Input.Source = mapper;
+        // Every campaign level the player plays is recorded, so its score can go to a leaderboard
+        // server with the run that proves it.
+        var player = Hopshot.CampaignRunRecorder.Install(world, mapper);
+        world.Input.Source = player;
+        world.Input.Clipboard = new RaylibClipboard();
         world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var runs = new RunPlayback(world, mapper, o.Record, replayRun, seed, scene);
+        if (o.Server != null)
+        {
+            Hopshot.GamesPlatform.UseServer(world, o.Server);
+            // Signed in from the start, so a level opened straight from the command line counts too.
+            using (world.Enter())
+            {
+                Hopshot.GamesPlatform.Activate();
+                Hopshot.Social.localUser.Authenticate(null);
+            }
+        }
+        var runs = new RunPlayback(world, player, o.Record, replayRun, seed, scene);
 
-        var renderer = new FrameRenderer(Hopshot.Art.All.Values.Concat(RenderCheckScene.Sprites));
+        // The game's pictures come packed from the content cache when it has them; else they are packed here.
+        var art = Hopshot.Art.All;
+        var renderer = Hopshot.Art.Sheet is { } sheet ? new FrameRenderer(sheet) : new FrameRenderer(art.Values.Concat(RenderCheckScene.Sprites));
         _renderer = renderer;
         var notices = new NoticeQueue();
         // Pictures made at run time belong to their scene; let them go when it does.
@@ -120,7 +142,7 @@ public static class DesktopHost
         {
             runs.BeforeSceneLoads();
             world.LoadSceneNow(scene);
-            exit = Loop(o, world, renderer, notices, runs);
+            exit = Loop(o, world, renderer, notices, runs, pages);
         }
         finally
         {
@@ -136,8 +158,9 @@ public static class DesktopHost
         return exit;
     }
 
-    private static int Loop(HostOptions o, World world, FrameRenderer renderer, NoticeQueue notices, RunPlayback runs)
+    private static int Loop(HostOptions o, World world, FrameRenderer renderer, NoticeQueue notices, RunPlayback runs, ServiceScreenControls pages)
     {
+        using var pageRenderer = new ServiceScreenRenderer();
         int frames = 0;
         int requestedFps = int.MinValue;
         bool firstReported = false;
@@ -160,7 +183,7 @@ public static class DesktopHost
             // A replay steps with the frame times it was recorded with, so it plays out exactly.
             world.Step(runs.FrameTime(dt));
             UpdateAudio?.Invoke();
-            notices.Add(Log.TakeNotices());
+            notices.Add(NoticeTexts(world));
             notices.Update(world.Time.unscaledDeltaTime);
             frames++;
 
@@ -182,6 +205,7 @@ public static class DesktopHost
                     if (uiErrors.Add(e.GetType().FullName + e.Message)) Log.Error($"the interface could not be drawn: {e}");
                 }
             }
+            pageRenderer.Draw(ServiceScreens.TopOf(world), pages, w, h);
             DrawNotices(notices, w, h);
 
             bool shoot = o.Screenshot != null && frames >= o.Frames;
@@ -219,6 +243,16 @@ public static class DesktopHost
         return ok;
     }
 
+    // The world's notices in the language the game is played in.
+    private static IEnumerable<string> NoticeTexts(World world)
+    {
+        var taken = world.TakeNotices();
+        if (taken.Count == 0) return Array.Empty<string>();
+        bool russian;
+        using (world.Enter()) russian = Game.GetLanguage() == Language.Russian;
+        return taken.Select(n => n.In(russian));
+    }
+
     // Notices are written in the game's own pixel font, so they read like the rest of the game and
     // show Cyrillic as well as Latin.
     private static void DrawNotices(NoticeQueue notices, int w, int h)
@@ -240,8 +274,9 @@ public static class DesktopHost
         }
     }
 
-    private static PrefStore OpenPrefs(string? dataDir)
+    private static PrefStore OpenPrefs(string? dataDir, out Notice? problem)
     {
+        problem = null;
         string dir = dataDir ?? DataFolder.Resolve();
         if (dataDir != null) Environment.SetEnvironmentVariable("HOPSHOT_DATA_DIR", Path.GetFullPath(dataDir));
         try
@@ -253,7 +288,9 @@ public static class DesktopHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Notice($"Cannot use the data folder {dir} ({e.Message}); progress will not be saved.");
+            // There is no world to tell yet: the one made with this store says it.
+            problem = new Notice($"Cannot use the data folder {dir} ({e.Message}); progress will not be saved.",
+                $"Папка данных {dir} недоступна ({e.Message}); прогресс не сохранится.");
             return PrefStore.InMemory();
         }
     }

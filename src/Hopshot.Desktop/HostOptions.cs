@@ -26,6 +26,8 @@ public sealed class HostOptions
     public string? MakeRun;
     /// <summary>A level file to play in the sandbox's place, for trying out a level being written.</summary>
     public string? Level;
+    /// <summary>The leaderboard server for this run, ahead of the menu's setting.</summary>
+    public string? Server;
 
     public const string Usage = """
         Usage: Hopshot.Desktop [options]
@@ -47,6 +49,8 @@ public sealed class HostOptions
                              or into --record FILE); needs no window
           --level FILE       play a level file (checked first) in scene 2's place; a run
                              recorded with it replays with the same --level FILE
+          --server URL       send scores to the leaderboard server at URL (http://host:port)
+                             for this run, instead of the one set in the menu
           --help             show this text
         """;
 
@@ -110,6 +114,10 @@ public sealed class HostOptions
                 case "--level":
                     o.Level = Value();
                     if (string.IsNullOrWhiteSpace(o.Level)) { error = "--level needs a level file"; return null; }
+                    break;
+                case "--server":
+                    o.Server = Value();
+                    if (Hopshot.HttpGamesService.ParseAddress(o.Server, out var problem) == null) { error = $"--server needs a server address: {problem}"; return null; }
                     break;
                 case "--screenshot":
                     o.Screenshot = Value();

@@ -7,7 +7,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var gallery = GalleryOptions.Extract(args, out var hostArgs, out var error);
+        var advert = AdvertCheckScene.Extract(args, out var afterAdvert, out var error);
+        List<string> hostArgs = new();
+        var gallery = error != null ? null : GalleryOptions.Extract(afterAdvert, out hostArgs, out error);
         var options = gallery == null ? null : HostOptions.Parse(hostArgs, out error);
         if (options == null)
         {
@@ -19,6 +21,7 @@ public static class Program
         {
             Console.WriteLine(HostOptions.Usage);
             Console.WriteLine(GalleryOptions.Usage);
+            Console.WriteLine(AdvertCheckScene.Usage);
             Console.WriteLine(HostOptions.Keys);
             return 0;
         }
@@ -27,14 +30,16 @@ public static class Program
             Console.Error.WriteLine(recordProblem);
             return 73;
         }
-        if (options.MakeRun != null) return RunTool.MakeRun(options.MakeRun, options.Record);
+        // A level file takes the sandbox's place first, so that a run can be made on it too.
         if (options.Level != null && !TryLevel(options.Level)) return 65;
+        if (options.MakeRun != null) return RunTool.MakeRun(options.MakeRun, options.Record);
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"no display: {problem}");
             return 2;
         }
         Log.Sink = line => Console.Error.WriteLine(line);
+        if (advert != null) DesktopHost.ToolScene ??= (AdvertCheckScene.Name, () => AdvertCheckScene.Build(advert));
         if (gallery!.Enabled) DesktopHost.ToolScene ??= (GalleryScene.Name, () => GalleryScene.Build(Hopshot.Art.All, gallery.Language(), gallery.Scroll));
 
         // The interface and the sound device, unless something else (a test, a tool) chose its own.

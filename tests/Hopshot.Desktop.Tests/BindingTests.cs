@@ -31,6 +31,12 @@ public class BindingTests
     [InlineData(KeyboardKey.Enter, UiKey.Submit)]
     [InlineData(KeyboardKey.Backspace, UiKey.Backspace)]
     [InlineData(KeyboardKey.Up, UiKey.Up)]
+    [InlineData(KeyboardKey.LeftControl, UiKey.Control)]
+    [InlineData(KeyboardKey.RightShift, UiKey.Shift)]
+    [InlineData(KeyboardKey.Z, UiKey.Z)]
+    [InlineData(KeyboardKey.Y, UiKey.Y)]
+    [InlineData(KeyboardKey.F5, UiKey.F5)]
+    [InlineData(KeyboardKey.PageDown, UiKey.PageDown)]
     public void Interface_keys_reach_the_game(KeyboardKey key, UiKey expected)
     {
         var d = new DeviceState();
@@ -42,7 +48,7 @@ public class BindingTests
     public void Other_keys_hold_nothing()
     {
         var d = new DeviceState();
-        Bindings.Map(k => k is KeyboardKey.Q or KeyboardKey.F11 or KeyboardKey.Z, null, d);
+        Bindings.Map(k => k is KeyboardKey.Q or KeyboardKey.F11 or KeyboardKey.B, null, d);
         Assert.Empty(d.Held);
         Assert.Empty(d.Keys);
     }
@@ -56,7 +62,10 @@ public class BindingTests
         { "d-pad left", p => p.Buttons.Add(GamepadButton.LeftFaceLeft), new[] { VirtualButton.Left }, new[] { UiKey.Left } },
         { "d-pad right", p => p.Buttons.Add(GamepadButton.LeftFaceRight), new[] { VirtualButton.Right }, new[] { UiKey.Right } },
         { "A", p => p.Buttons.Add(GamepadButton.RightFaceDown), new[] { VirtualButton.Jump }, new[] { UiKey.Submit } },
-        { "X", p => p.Buttons.Add(GamepadButton.RightFaceLeft), new[] { VirtualButton.Fire }, Array.Empty<UiKey>() },
+        { "X", p => p.Buttons.Add(GamepadButton.RightFaceLeft), new[] { VirtualButton.Fire }, new[] { UiKey.Delete } },
+        { "shoulders", p => { p.Buttons.Add(GamepadButton.LeftTrigger1); p.Buttons.Add(GamepadButton.RightTrigger1); }, Array.Empty<VirtualButton>(), new[] { UiKey.PageUp, UiKey.PageDown } },
+        { "Select", p => p.Buttons.Add(GamepadButton.MiddleLeft), Array.Empty<VirtualButton>(), new[] { UiKey.F5 } },
+        { "Y", p => p.Buttons.Add(GamepadButton.RightFaceUp), Array.Empty<VirtualButton>(), new[] { UiKey.R } },
         { "right trigger axis", p => p.RightTrigger = 0.75f, new[] { VirtualButton.Fire }, Array.Empty<UiKey>() },
         { "right trigger resting", p => p.RightTrigger = 0f, Array.Empty<VirtualButton>(), Array.Empty<UiKey>() },
         { "Start", p => p.Buttons.Add(GamepadButton.MiddleRight), Array.Empty<VirtualButton>(), new[] { UiKey.Pause } },

@@ -69,6 +69,8 @@ public static class DesktopProgram
         }
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // The program's content cache goes to a folder of this test run, never the user's own.
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(Path.GetTempPath(), $"hopshot-test-cache-{Environment.ProcessId}");
         if (env != null)
             foreach (var (k, v) in env)
             {

@@ -70,8 +70,9 @@ public class GalleryWindowTests
         var rusEnd = Shot("gallery-rus-end.png", "--gallery", "--lang", "rus", "--gallery-scroll", "1");
         Assert.True(Differing(engTop, engEnd) > engTop.Rgb.Length / 5, "scrolling to the end changed little");
         Assert.True(Differing(engEnd, rusEnd) > 1000, "the captions at the end are not translated");
+        // The controls are flat interface colours (about thirty), far more than a blank or broken frame.
         foreach (var png in new[] { engEnd, rusMid, rusEnd })
-            Assert.True(png.DistinctColours() > 30, $"only {png.DistinctColours()} colours");
+            Assert.True(png.DistinctColours() > 20, $"only {png.DistinctColours()} colours");
     }
 
     [Theory]

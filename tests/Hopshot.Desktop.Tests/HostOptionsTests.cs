@@ -56,9 +56,23 @@ public class HostOptionsTests
     [InlineData("--level")]
     [InlineData("--teleport-filters")]                                  // only with the drawing check
     [InlineData("--level", "a.lvl", "--scene", "4")]                  // one at a time
+    [InlineData("--server")]
+    [InlineData("--server", "ftp://127.0.0.1/")]
+    [InlineData("--server", "http://")]
     public void Mistakes_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080/")]
+    [InlineData("127.0.0.1:5080", "http://127.0.0.1:5080/")]
+    [InlineData("https://scores.example/board/", "https://scores.example/board/")]
+    public void A_server_address_is_read_and_made_whole(string given, string address)
+    {
+        var o = HostOptions.Parse(new[] { "--server", given }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(address, Hopshot.HttpGamesService.ParseAddress(o.Server, out _)!.ToString());
     }
 }

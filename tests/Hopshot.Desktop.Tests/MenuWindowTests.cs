@@ -16,7 +16,7 @@ public class MenuWindowTests
     private const int Gold = 0xECBA15;
 
     /// <summary>Counts the pixels close to a colour inside a part of the picture.</summary>
-    private static int CountNear(ScreenPicture s, int rgb, int x0, int y0, int x1, int y1, int tolerance = 40)
+    internal static int CountNear(ScreenPicture s, int rgb, int x0, int y0, int x1, int y1, int tolerance = 40)
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
@@ -28,7 +28,7 @@ public class MenuWindowTests
         return n;
     }
 
-    private static int Differing(ScreenPicture a, ScreenPicture b)
+    internal static int Differing(ScreenPicture a, ScreenPicture b)
     {
         int n = 0;
         for (int i = 0; i < a.Rgb.Length; i++) if (a.Rgb[i] != b.Rgb[i]) n++;
@@ -36,7 +36,7 @@ public class MenuWindowTests
     }
 
     // The big title sits in the top middle of the main and language panels.
-    private static int TitleGold(ScreenPicture s) => CountNear(s, Gold, 380, 60, 900, 190);
+    internal static int TitleGold(ScreenPicture s) => CountNear(s, Gold, 380, 60, 900, 190);
 
     [MenuWindowFact]
     public void A_new_player_picks_a_language_and_opens_level_one_from_the_campaign_grid()
@@ -291,7 +291,7 @@ internal sealed class MenuRun : IDisposable
 
     public string DataDir { get; }
 
-    public MenuRun(string dataDir, int width = 1280, int height = 720)
+    public MenuRun(string dataDir, int width = 1280, int height = 720, params string[] extra)
     {
         DataDir = dataDir;
         _fbDir = TempDirs.New("fb");
@@ -302,6 +302,7 @@ internal sealed class MenuRun : IDisposable
         psi.ArgumentList.Add(dataDir);
         psi.ArgumentList.Add("--width"); psi.ArgumentList.Add(width.ToString());
         psi.ArgumentList.Add("--height"); psi.ArgumentList.Add(height.ToString());
+        foreach (var a in extra) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = _display;
         _game = Process.Start(psi)!;
         _game.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
@@ -374,6 +375,17 @@ internal sealed class MenuRun : IDisposable
         Thread.Sleep(250);
     }
 
+    /// <summary>A left click at a window point, held long enough for a frame to see it.</summary>
+    public void Click(int x, int y)
+    {
+        Tool("mousemove", x.ToString(), y.ToString());
+        Thread.Sleep(100);
+        Tool("mousedown", "1");
+        Thread.Sleep(150);
+        Tool("mouseup", "1");
+        Thread.Sleep(250);
+    }
+
     private void Tool(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -384,6 +396,9 @@ internal sealed class MenuRun : IDisposable
     }
 
     public void Save(ScreenPicture s, string name) => s.SavePng(Path.Combine(DesktopProgram.ArtefactDir, name));
+
+    /// <summary>Runs xdotool against this run's screen (the mouse, for tests that need it).</summary>
+    public void Xdotool(params string[] args) => Tool(args);
 
     public void Dispose()
     {

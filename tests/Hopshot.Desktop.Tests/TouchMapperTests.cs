@@ -176,4 +176,22 @@ public class TouchMapperTests
         d.Mouse = mouse;
         return d;
     }
+
+    [Fact]
+    public void The_right_and_middle_buttons_reach_the_editor_but_touch_nothing()
+    {
+        var m = new TouchMapper();
+        var s = new InputState();
+        var d = Devices();
+        d.RightHeld = true;
+        Assert.Empty(Frame(m, s, d));
+        Assert.True(s.SecondaryHeld && s.SecondaryPressed);
+        d.MiddleHeld = true;
+        Frame(m, s, d);
+        Assert.True(s.SecondaryHeld && !s.SecondaryPressed);
+        Assert.True(s.MiddleHeld && s.MiddlePressed);
+        d.RightHeld = d.MiddleHeld = false;
+        Assert.Empty(Frame(m, s, d));
+        Assert.False(s.SecondaryHeld || s.MiddleHeld);
+    }
 }

@@ -36,7 +36,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         try
         {
-            Raylib.InitAudioDevice();
+            QuietAudioOpen.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
                 Log.Warning("no sound device could be opened: the game runs without sound");

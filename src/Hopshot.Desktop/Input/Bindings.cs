@@ -87,6 +87,11 @@ public static class Bindings
         (KeyboardKey.Escape, UiKey.Cancel),
         (KeyboardKey.Backspace, UiKey.Backspace), (KeyboardKey.Delete, UiKey.Delete),
         (KeyboardKey.Home, UiKey.Home), (KeyboardKey.End, UiKey.End), (KeyboardKey.Tab, UiKey.Tab),
+        (KeyboardKey.LeftControl, UiKey.Control), (KeyboardKey.RightControl, UiKey.Control),
+        (KeyboardKey.LeftShift, UiKey.Shift), (KeyboardKey.RightShift, UiKey.Shift),
+        (KeyboardKey.F5, UiKey.F5), (KeyboardKey.Z, UiKey.Z), (KeyboardKey.Y, UiKey.Y),
+        (KeyboardKey.PageUp, UiKey.PageUp), (KeyboardKey.PageDown, UiKey.PageDown),
+        (KeyboardKey.R, UiKey.R), (KeyboardKey.F, UiKey.F),
     };
 
     public static readonly (GamepadButton Button, UiKey UiKey)[] PadUi =
@@ -95,6 +100,11 @@ public static class Bindings
         (GamepadButton.RightFaceRight, UiKey.Cancel),
         (GamepadButton.LeftFaceUp, UiKey.Up), (GamepadButton.LeftFaceDown, UiKey.Down),
         (GamepadButton.LeftFaceLeft, UiKey.Left), (GamepadButton.LeftFaceRight, UiKey.Right),
+        // The editor: shoulders step through the palette, X erases, Y turns, the right stick's press
+        // flips, Select plays the level.
+        (GamepadButton.LeftTrigger1, UiKey.PageUp), (GamepadButton.RightTrigger1, UiKey.PageDown),
+        (GamepadButton.RightFaceLeft, UiKey.Delete), (GamepadButton.MiddleLeft, UiKey.F5),
+        (GamepadButton.RightFaceUp, UiKey.R), (GamepadButton.RightThumb, UiKey.F),
     };
     /// <summary>Keys that repeat while held, as text editing and list moving expect.</summary>
     public static readonly HashSet<UiKey> Repeating = new() { UiKey.Backspace, UiKey.Delete, UiKey.Left, UiKey.Right, UiKey.Up, UiKey.Down };

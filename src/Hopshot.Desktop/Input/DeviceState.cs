@@ -21,6 +21,9 @@ public sealed class DeviceState
     /// <summary>Mouse position in window pixels, origin at the top left as the window system gives it.</summary>
     public Vector2 Mouse;
 
+    /// <summary>The right and middle mouse buttons are down.</summary>
+    public bool RightHeld, MiddleHeld;
+
     public float Wheel;
     public string Typed = "";
 
@@ -39,6 +42,7 @@ public sealed class DeviceState
         Keys.Clear();
         Repeats.Clear();
         MouseHeld = false;
+        RightHeld = MiddleHeld = false;
         Wheel = 0;
         Typed = "";
         RawPressed = null;

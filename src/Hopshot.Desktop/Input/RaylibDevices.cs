@@ -49,6 +49,8 @@ public sealed class RaylibDevices
         _focused = focused;
 
         d.MouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        d.RightHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
+        d.MiddleHeld = Raylib.IsMouseButtonDown(MouseButton.Middle);
         d.Mouse = Raylib.GetMousePosition();
         d.Wheel = Raylib.GetMouseWheelMove();
 

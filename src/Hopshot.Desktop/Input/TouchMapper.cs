@@ -52,6 +52,7 @@ public sealed class TouchMapper : IInputSource
         }
 
         state.SetPointer(mouse, d.MouseHeld);
+        state.SetButtons(d.RightHeld, d.MiddleHeld);
         state.PointerInUse = PointerInUse(d);
         state.RawPressed = d.RawPressed;
         state.Wheel = d.Wheel;

@@ -20,6 +20,14 @@ public sealed class FrameRenderer : IDisposable
         _effects = new EffectsRenderer();
     }
 
+    /// <summary>Sprites packed already (a sheet from the content cache): its pages are uploaded as they are.</summary>
+    public FrameRenderer(SpriteSheet sheet)
+    {
+        _textures.Upload(sheet);
+        _world = new WorldRenderer(_textures);
+        _effects = new EffectsRenderer();
+    }
+
     public int AtlasPages => _textures.PageCount;
     public Texture2D? AtlasPage(int page) => _textures.Page(page);
     public int PictureWidth => _world.Width;

@@ -21,6 +21,11 @@ internal sealed unsafe class SpriteTextures : IDisposable
             _pages.Add(Upload(page));
     }
 
+    public void Upload(SpriteSheet sheet)
+    {
+        foreach (var page in sheet.Pages) _pages.Add(Upload(page));
+    }
+
     /// <summary>The texture a sprite is drawn from and its pixel rectangle there.</summary>
     public (Texture2D Texture, RectInt Rect) Get(Sprite s)
     {

@@ -34,9 +34,17 @@ public abstract class Behaviour : Component
     protected internal virtual void OnBecameInvisible() { }
 
     /// <summary>Starts a timed sequence; it runs up to its first wait at once.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine)
+    public Coroutine StartCoroutine(IEnumerator routine) => Run(new Coroutine(this, routine));
+
+    /// <summary>Runs an ended sequence of this behaviour again with <paramref name="routine"/>, as a fresh one would run.</summary>
+    internal Coroutine StartAgain(Coroutine co, IEnumerator routine)
     {
-        var co = new Coroutine(this, routine);
+        co.Rearm(routine);
+        return Run(co);
+    }
+
+    private Coroutine Run(Coroutine co)
+    {
         if (!gameObject.activeInHierarchy || _removed)
         {
             Log.Warning($"coroutine not started: {gameObject.name} is inactive");
@@ -45,6 +53,7 @@ public abstract class Behaviour : Component
         }
         _coroutines.Add(co);
         gameObject.world.Coroutines.Add(co);
+        co.Listed = true;
         co.Advance(gameObject.world);
         return co;
     }
@@ -81,14 +90,29 @@ internal sealed class BehaviourInfo
 {
     private static readonly Dictionary<Type, BehaviourInfo> Cache = new();
     public bool Update, FixedUpdate, LateUpdate, Triggers, Collisions, Visibility;
+    /// <summary>Which of the six contact callbacks are overridden, one bit each: trigger Enter, Stay, Exit, then collision Enter, Stay, Exit.</summary>
+    public byte Contacts;
+
+    public const int TriggerEnterBit = 0, CollisionEnterBit = 3;
+
+    /// <summary>Whether the contact callback <paramref name="bit"/> (an Enter bit plus the phase) is overridden.</summary>
+    public bool Has(int bit) => (Contacts & (1 << bit)) != 0;
 
     public static BehaviourInfo Of(Type t)
     {
         lock (Cache)
         {
             if (Cache.TryGetValue(t, out var info)) return info;
+            string[] contacts =
+            [
+                nameof(Behaviour.OnTriggerEnter2D), nameof(Behaviour.OnTriggerStay2D), nameof(Behaviour.OnTriggerExit2D),
+                nameof(Behaviour.OnCollisionEnter2D), nameof(Behaviour.OnCollisionStay2D), nameof(Behaviour.OnCollisionExit2D),
+            ];
+            byte bits = 0;
+            for (int i = 0; i < contacts.Length; i++) if (Overrides(t, contacts[i])) bits |= (byte)(1 << i);
             info = new BehaviourInfo
             {
+                Contacts = bits,
                 Update = Overrides(t, nameof(Behaviour.Update)),
                 FixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate)),
                 LateUpdate = Overrides(t, nameof(Behaviour.LateUpdate)),

@@ -41,13 +41,37 @@ public sealed class Coroutine
     public Behaviour Owner { get; }
     public bool Finished { get; internal set; }
 
+    /// <summary>In the world's list of running sequences (an ended one leaves it at the end of the frame's resumes).</summary>
+    internal bool Listed;
+
+    /// <summary>Whether this ended sequence may run again: it has ended and left every list.</summary>
+    internal bool Reusable => Finished && !Listed;
+
+    /// <summary>Makes an ended sequence a fresh one running <paramref name="routine"/>.</summary>
+    internal void Rearm(IEnumerator routine)
+    {
+        _stack.Clear();
+        _stack.Push(routine);
+        _until = null;
+        _waitFor = null;
+        _waitUntilGame = _waitUntilReal = double.NegativeInfinity;
+        Finished = false;
+    }
+
     internal bool Ready(World w)
     {
-        if (w.Time.time < _waitUntilGame) return false;
+        if (!w.Time.GameTimeReached(_waitUntilGame)) return false;
         if (w.Time.realtimeSinceStartup < _waitUntilReal) return false;
         if (_until != null && !_until()) return false;
         if (_waitFor != null && !_waitFor.Finished) return false;
         return true;
+    }
+
+    /// <summary>Keeps a wait in progress when the world's clocks are set back by these amounts.</summary>
+    internal void MoveClocks(double game, double real)
+    {
+        _waitUntilGame -= game;
+        _waitUntilReal -= real;
     }
 
     /// <summary>Runs the routine up to its next wait.</summary>
@@ -72,7 +96,7 @@ public sealed class Coroutine
             switch (top.Current)
             {
                 case null: return;
-                case WaitForSeconds s: _waitUntilGame = w.Time.time + s.Seconds; return;
+                case WaitForSeconds s: _waitUntilGame = w.Time.WaitOrigin + s.Seconds; return;
                 case WaitForSecondsRealtime r: _waitUntilReal = w.Time.realtimeSinceStartup + r.Seconds; return;
                 case WaitUntil u: _until = u.Condition; if (!_until()) return; _until = null; continue;
                 case Coroutine c: _waitFor = c; if (!c.Finished) return; continue;

@@ -45,9 +45,17 @@ public sealed class GameObject
 
     public Component AddComponent(Type t) => AddComponent((Component)Activator.CreateInstance(t)!);
 
+    /// <summary>
+    /// Which contact callbacks some behaviour of this object overrides (bits as in
+    /// <see cref="BehaviourInfo.Contacts"/>): contacts nobody here listens to cost the physics
+    /// nothing. Only ever grows; a removed behaviour is skipped when callbacks are made.
+    /// </summary>
+    internal byte _contactMask;
+
     private Component AddComponent(Component c)
     {
         c.gameObject = this;
+        if (c is Behaviour b) _contactMask |= b._info.Contacts;
         _components.Add(c);
         world.ComponentAdded(c);
         return c;

@@ -2,13 +2,12 @@ namespace Hopshot.Engine;
 
 /// <summary>
 /// The diagnostic log, plus notices: messages a player must see (a save file kept aside, progress
-/// that cannot be saved). The host shows notices on screen; tests read them.
+/// that cannot be saved). A notice goes to the world it was raised in, whose host shows it.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static readonly List<string> RecentLines = new();
-    private static readonly List<string> PendingNotices = new();
 
     /// <summary>Where log lines go besides the in-memory tail (the host points this at stderr).</summary>
     public static Action<string>? Sink { get; set; } = null;
@@ -17,12 +16,20 @@ public static class Log
     public static void Warning(string line) => Write("warning: " + line);
     public static void Error(string line) => Write("error: " + line);
 
-    /// <summary>A message the player must see on screen as well as in the log.</summary>
-    public static void Notice(string message)
+    /// <summary>A message the player must see on screen as well as in the log, in the current world.</summary>
+    public static void Notice(string message) => Notice(new Notice(message));
+
+    /// <summary>The same, with its Russian text for players who play in Russian.</summary>
+    public static void Notice(string english, string russian) => Notice(new Notice(english, russian));
+
+    public static void Notice(Notice notice)
     {
-        Write("notice: " + message);
-        lock (Gate) PendingNotices.Add(message);
+        NoticeLine(notice);
+        if (World.HasCurrent) World.Current.AddNotice(notice);
     }
+
+    /// <summary>Only the log line of a notice whose owner keeps it for its world.</summary>
+    internal static void NoticeLine(Notice notice) => Write("notice: " + notice.English);
 
     private static void Write(string line)
     {
@@ -32,17 +39,6 @@ public static class Log
             if (RecentLines.Count > 500) RecentLines.RemoveRange(0, 100);
         }
         Sink?.Invoke(line);
-    }
-
-    /// <summary>Takes the notices not yet shown.</summary>
-    public static List<string> TakeNotices()
-    {
-        lock (Gate)
-        {
-            var list = new List<string>(PendingNotices);
-            PendingNotices.Clear();
-            return list;
-        }
     }
 
     public static string[] Recent()

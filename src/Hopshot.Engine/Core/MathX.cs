@@ -58,6 +58,15 @@ public static class MathX
     public static float MoveTowards(float current, float target, float maxDelta)
         => MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
+    /// <summary>A step of at most <paramref name="maxDelta"/> toward a point, landing on it exactly rather than overshooting.</summary>
+    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
+    {
+        var d = target - current;
+        float dist = d.Length();
+        if (dist <= maxDelta || dist == 0f) return target;
+        return current + d / dist * maxDelta;
+    }
+
     /// <summary>Rounds halfway values to the even integer, as the game's formulas expect.</summary>
     public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
 

@@ -13,6 +13,10 @@ public sealed class Template
     }
 
     public string Name { get; }
+
+    /// <summary>What a copy's root is named (made once: a gun firing all game long names thousands of copies).</summary>
+    internal string CloneName => _cloneName ??= Name + "(Clone)";
+    private string? _cloneName;
     internal Func<GameObject> Build { get; }
 
     public override string ToString() => Name;

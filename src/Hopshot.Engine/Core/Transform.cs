@@ -127,6 +127,19 @@ public sealed class Transform
     public Vector3 TransformDirection(Vector3 dir) => Vector3.Transform(dir, rotation);
 
     public void Translate(Vector3 delta) => position += delta;
+
+    /// <summary>
+    /// Steps the world position at most <paramref name="maxDelta"/> toward a point, landing on it
+    /// exactly; a position already there is not written, so the bodies under it are left alone.
+    /// Returns where it now stands.
+    /// </summary>
+    public Vector3 MoveTowards(Vector3 goal, float maxDelta)
+    {
+        var from = position;
+        var to = MathX.MoveTowards(from, goal, maxDelta);
+        if (to != from) position = to;
+        return to;
+    }
     public void Rotate(float x, float y, float z) => localRotation = _localRotation * MathX.Euler(x, y, z);
 
     public void SetPositionAndRotation(Vector3 p, Quaternion r) { rotation = r; position = p; }

@@ -83,6 +83,7 @@ public sealed partial class World
         {
             var b = list[i];
             if (!b._started || b._removed || !b.enabled || !b.gameObject.activeInHierarchy || b.gameObject._destroyed) continue;
+            Trace?.Called(b, TracedCall.FixedUpdate, null);
             if (RethrowCallbackErrors) b.FixedUpdate();
             else
             {
@@ -118,6 +119,7 @@ public sealed partial class World
         {
             var b = list[i];
             if (!b._started || b._removed || !b.enabled || !b.gameObject.activeInHierarchy || b.gameObject._destroyed) continue;
+            Trace?.Called(b, TracedCall.Update, null);
             if (RethrowCallbackErrors) b.Update();
             else
             {
@@ -135,6 +137,7 @@ public sealed partial class World
         {
             var b = list[i];
             if (!b._started || b._removed || !b.enabled || !b.gameObject.activeInHierarchy || b.gameObject._destroyed) continue;
+            Trace?.Called(b, TracedCall.LateUpdate, null);
             if (RethrowCallbackErrors) b.LateUpdate();
             else
             {
@@ -154,9 +157,16 @@ public sealed partial class World
             if (co.Finished) continue;
             var owner = co.Owner;
             if (owner._removed || owner.gameObject._destroyed || !owner.gameObject.activeInHierarchy) { co.Finished = true; continue; }
-            if (co.Ready(this)) co.Advance(this);
+            if (!co.Ready(this)) continue;
+            Trace?.Called(owner, TracedCall.Resume, null);
+            co.Advance(this);
         }
-        list.RemoveAll(static c => c.Finished);
+        list.RemoveAll(static c =>
+        {
+            if (!c.Finished) return false;
+            c.Listed = false;
+            return true;
+        });
         foreach (var b in _behaviours)
             if (b._coroutines.Count > 0) b._coroutines.RemoveAll(static c => c.Finished);
     }

@@ -142,7 +142,7 @@ public sealed partial class World
         try
         {
             root = template.Build();
-            root.name = template.Name + "(Clone)";
+            root.name = template.CloneName;
             if (parent != null) root.transform.SetParent(parent, false);
             root.transform.SetPositionAndRotation(position, rotation);
             configure?.Invoke(root);
@@ -160,7 +160,7 @@ public sealed partial class World
         try
         {
             var root = template.Build();
-            root.name = template.Name + "(Clone)";
+            root.name = template.CloneName;
             return root;
         }
         finally { EndBatch(); }
@@ -188,7 +188,7 @@ public sealed partial class World
     public void Destroy(GameObject go, float seconds)
     {
         if (seconds <= 0) { Destroy(go); return; }
-        _delayedDestroy.Add((go, Time.TimeD + seconds));
+        _delayedDestroy.Add((go, Time.WaitOrigin + seconds));
     }
 
     public void DestroyComponent(Component c)
@@ -205,10 +205,9 @@ public sealed partial class World
 
     private void ProcessDestroys()
     {
-        double now = Time.TimeD;
         for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
         {
-            if (_delayedDestroy[i].At <= now)
+            if (Time.GameTimeReached(_delayedDestroy[i].At))
             {
                 var go = _delayedDestroy[i].Obj;
                 _delayedDestroy.RemoveAt(i);

@@ -11,6 +11,9 @@ public sealed partial class World
     /// <summary>Raised after a scene has been built (the host uses it to reset per-scene drawing state).</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised with the scene's number right before it is built (a run recorder starts its run here).</summary>
+    public event Action<int>? SceneLoading;
+
     public void LoadScene(int index)
     {
         CheckScene(index);
@@ -80,6 +83,7 @@ public sealed partial class World
 
     private void BuildScene(int index)
     {
+        SceneLoading?.Invoke(index);
         ActiveScene = new Scene(index, Scenes.NameOf(index));
         BeginBatch();
         try { Scenes.BuildOf(index)(); }

@@ -18,10 +18,12 @@ public sealed partial class World : IDisposable
         options ??= new WorldOptions();
         Random = new RandomSource(options.Seed);
         Prefs = options.Prefs ?? PrefStore.InMemory();
+        foreach (var n in Prefs.TakeOpeningNotices()) AddNotice(n);
         Audio = options.Audio ?? new SilentAudio();
         Input = new InputState();
         Input.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
         Physics = new PhysicsWorld(this);
+        ContentCache = options.ContentCache;
         _previous = _current;
         _current = this;
     }
@@ -39,6 +41,8 @@ public sealed partial class World : IDisposable
     public PhysicsWorld Physics { get; }
     public SceneList Scenes { get; } = new();
     public RenderSettings Render { get; } = new();
+    /// <summary>Where the game's made content (pictures, sounds) is kept between starts, when the host gave one.</summary>
+    public ContentCache? ContentCache { get; }
 
     /// <summary>Exceptions thrown by the game's callbacks this run (they are logged and the frame goes on): the latest few hundred and a count.</summary>
     public CallbackErrorLog CallbackErrors { get; } = new();
@@ -123,9 +127,33 @@ public sealed partial class World : IDisposable
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        TearDown();
         Prefs.Flush();
         Physics.Dispose();
         if (_current == this) _current = _previous;
+    }
+
+    private bool _disposed;
+
+    // Every object goes as at a scene load, persistent ones too, so each gets its OnDestroy and
+    // whatever it registered on this thread (the game's single instances) is let go with it. The
+    // world is ending: a failing callback is logged, never thrown out of Dispose.
+    private void TearDown()
+    {
+        using var scope = Enter();
+        bool rethrow = RethrowCallbackErrors;
+        RethrowCallbackErrors = false;
+        try
+        {
+            foreach (var go in _objects.ToArray())
+                if (go._registered && go.transform.parent == null) Destroy(go);
+            ProcessDestroys();
+            _delayedDestroy.Clear();
+        }
+        catch (Exception e) { Log.Error($"the world could not be taken down cleanly: {e}"); }
+        finally { RethrowCallbackErrors = rethrow; }
     }
 }
 
@@ -137,4 +165,6 @@ public sealed class WorldOptions
     public IAudioBackend? Audio { get; init; }
     public int ScreenWidth { get; init; } = 1920;
     public int ScreenHeight { get; init; } = 1080;
+    /// <summary>Where made content is kept between starts; none (the default) makes it afresh every time.</summary>
+    public ContentCache? ContentCache { get; init; }
 }

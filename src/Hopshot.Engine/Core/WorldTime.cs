@@ -21,6 +21,25 @@ public sealed class WorldTime
     public bool inFixedTimeStep { get; internal set; }
 
     internal double TimeD, FixedTimeD, RealTimeD, Accumulator;
+
+    /// <summary>
+    /// Where a game-time wait started now counts from. Inside a physics step game time reads as the
+    /// step's start, but anything the step starts can only be seen from its end on, so a wait started
+    /// there would otherwise end one step early.
+    /// </summary>
+    internal double WaitOrigin => inFixedTimeStep ? FixedTimeD + fixedDeltaTime : TimeD;
+
+    /// <summary>Whether game time has reached a moment found from <see cref="WaitOrigin"/>.</summary>
+    internal bool GameTimeReached(double moment) => TimeD >= moment - TimeSlack;
+
+    /// <summary>Adding float steps drifts by far less than this; a real step is thousands of times longer.</summary>
+    private const double TimeSlack = 1e-6;
+
+    /// <summary>
+    /// Drops the part of a physics step left over from earlier frames, so the next fixed steps fall
+    /// where they would in a world that has just started (what a recorded run's replay starts from).
+    /// </summary>
+    public void RestartFixedSteps() => Accumulator = 0;
 }
 
 /// <summary>Facade over the current world's clocks.</summary>

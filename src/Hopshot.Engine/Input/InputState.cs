@@ -25,6 +25,15 @@ public sealed class InputState
     public bool PointerHeld { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
+    /// <summary>The right (secondary) and middle mouse buttons; the left one is the pointer.</summary>
+    public bool SecondaryHeld { get; private set; }
+    public bool SecondaryPressed { get; private set; }
+    public bool MiddleHeld { get; private set; }
+    public bool MiddlePressed { get; private set; }
+
+    /// <summary>The system clipboard, when the host has one; tests pass their own.</summary>
+    public IClipboard? Clipboard { get; set; }
+
     /// <summary>Wheel notches this frame; positive when turned away from the player (scroll up).</summary>
     public float Wheel { get; set; }
     /// <summary>
@@ -63,6 +72,7 @@ public sealed class InputState
         Wheel = 0;
         RawPressed = null;
         PointerPressed = PointerReleased = false;
+        SecondaryPressed = MiddlePressed = false;
     }
 
     public void AddTouch(Touch t) => _touches.Add(t);
@@ -75,6 +85,15 @@ public sealed class InputState
         PointerReleased = !held && PointerHeld;
         PointerHeld = held;
         PointerPosition = position;
+    }
+
+    /// <summary>The other two mouse buttons, set once a frame after <see cref="SetPointer"/>.</summary>
+    public void SetButtons(bool secondary, bool middle)
+    {
+        SecondaryPressed = secondary && !SecondaryHeld;
+        MiddlePressed = middle && !MiddleHeld;
+        SecondaryHeld = secondary;
+        MiddleHeld = middle;
     }
 
     public void Type(string text) => _typed.Append(text);

@@ -9,7 +9,12 @@ public readonly record struct Touch(int fingerId, Vector2 position, TouchPhase p
 
 /// <summary>Keys the interface and the host care about, whatever device pressed them.</summary>
 /// <remarks><see cref="Suspend"/> is pressed by the host when its window loses the focus.</remarks>
-public enum UiKey { Up, Down, Left, Right, Submit, Cancel, Pause, Backspace, Delete, Home, End, Tab, Suspend }
+public enum UiKey
+{
+    Up, Down, Left, Right, Submit, Cancel, Pause, Backspace, Delete, Home, End, Tab, Suspend,
+    // Held modifiers and the shortcut keys of the level editor.
+    Control, Shift, F5, Z, Y, PageUp, PageDown, R, F,
+}
 
 /// <summary>Fills a world's input at the start of each frame (the host's devices, or a script).</summary>
 public interface IInputSource

@@ -24,9 +24,12 @@ public abstract class Collider2D : Component
     internal Body? OwnStaticBody;
     internal readonly List<Fixture> Fixtures = new(1);
     internal int ShapeVersion = -1;
+    internal bool InSync; // scratch of the write-back: in step with its transform before the body moved it
     internal System.Numerics.Matrix3x2 RelativePose;
     internal int Id;
     internal bool InPhysics;
+    /// <summary>The overlap query that last listed this collider (a collider with several fixtures is listed once).</summary>
+    internal int QueryStamp;
     internal PhysicsWorld.ShapeKey ShapeKeyNow, SpareKey;
     internal Fixture? SpareFixture; // taken off a body, kept for the same shape on the next attach
 

@@ -36,9 +36,14 @@ public sealed partial class PhysicsWorld
     private readonly List<long> _stale = new();
     private int _stamp;
 
+    // Pairs stamped in this step: when every pair in the table was, none ended and the table need
+    // not be searched for the ones that did.
+    private int _touchedPairs;
+
     private void DispatchContacts()
     {
         _stamp++;
+        _touchedPairs = 0;
         _events.Clear();
         _events.AddRange(_pendingExits);
         _pendingExits.Clear();
@@ -47,12 +52,19 @@ public sealed partial class PhysicsWorld
         ContactListHead head = _world.ContactList;
         Contact c = head.Next;
         SensorContact? s = _sensorHead;
+        Contact? ordered = null; // the library contact whose creation order is in order
+        long order = 0;
         while (true)
         {
             while (c != head && (!c.IsTouching || !c.Enabled)) c = c.Next;
             while (s != null && !s.Touching) s = s.Next;
             if (c == head && s == null) break;
-            if (s != null && (c == head || s.Order > _contactOrder[c]))
+            if (s != null && c != head && c != ordered)
+            {
+                ordered = c;
+                order = _contactOrder[c];
+            }
+            if (s != null && (c == head || s.Order > order))
             {
                 Touching(null, s.A, s.B);
                 s = s.Next;
@@ -63,14 +75,16 @@ public sealed partial class PhysicsWorld
                 c = c.Next;
             }
         }
-        _stale.Clear();
-        foreach (var (key, pair) in _pairs)
-            if (pair.Stamp != _stamp) _stale.Add(key);
-        foreach (var key in _stale)
+        if (_touchedPairs != _pairs.Count)
         {
-            var pair = _pairs[key];
-            _pairs.Remove(key);
-            _events.Add(new ContactEvent(pair, Phase.Exit, pair.A, pair.B, pair.Trigger, pair.CollA, pair.CollB));
+            _stale.Clear();
+            foreach (var (key, pair) in _pairs)
+                if (pair.Stamp != _stamp) _stale.Add(key);
+            foreach (var key in _stale)
+            {
+                _pairs.Remove(key, out var pair);
+                Ended(pair!, _events);
+            }
         }
         for (int i = 0; i < _events.Count; i++) Deliver(_events[i]);
         // A pair gets exactly one Exit, after it left the table: it can be reused now.
@@ -79,16 +93,45 @@ public sealed partial class PhysicsWorld
         _events.Clear();
     }
 
+    /// <summary>The contact callbacks either side of a pair listens to, as bits for Enter, Stay and Exit.</summary>
+    private static int Listening(Collider2D a, Collider2D b, bool trigger)
+    {
+        int mask = MaskOf(a) | MaskOf(b);
+        return trigger ? mask & 7 : (mask >> BehaviourInfo.CollisionEnterBit) & 7;
+    }
+
+    private static int MaskOf(Collider2D c)
+    {
+        var go = c.gameObject;
+        int mask = go._contactMask;
+        var rb = c.Attached;
+        if (rb != null) mask |= rb.gameObject._contactMask;
+        return mask;
+    }
+
+    private const int EnterBit = 1, StayBit = 2, ExitBit = 4;
+
+    /// <summary>A pair left the table: its Exit goes out if anyone listens, else it is free at once.</summary>
+    private void Ended(Pair pair, List<ContactEvent> into)
+    {
+        if ((Listening(pair.A, pair.B, pair.Trigger) & ExitBit) != 0)
+            into.Add(new ContactEvent(pair, Phase.Exit, pair.A, pair.B, pair.Trigger, pair.CollA, pair.CollB));
+        else _freePairs.Push(pair);
+    }
+
+    // What a pair's callbacks receive is built only for the callbacks someone has: the data of an
+    // Enter or a Stay, and of every touching step when an Exit listens (it reports the last one).
     private void Touching(Contact? c, Fixture fa, Fixture fb)
     {
         if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return;
         if (!a.InPhysics || !b.InPhysics) return;
         long key = PairKey(a.Id, b.Id);
-        bool trigger = a.isTrigger || b.isTrigger || c == null;
         if (!_pairs.TryGetValue(key, out var pair))
         {
+            bool trigger = a.isTrigger || b.isTrigger || c == null;
             pair = _freePairs.Count > 0 ? _freePairs.Pop() : new Pair();
             pair.A = a; pair.B = b; pair.Trigger = trigger; pair.Stamp = _stamp;
+            _touchedPairs++;
             // A pooled pair brings the collision objects of its last contact: reuse them.
             if (!trigger)
             {
@@ -96,15 +139,20 @@ public sealed partial class PhysicsWorld
                 pair.CollB = Recycle(pair.CollB, b, a);
             }
             _pairs[key] = pair;
-            if (!trigger) FillCollision(c!, pair);
-            _events.Add(new ContactEvent(pair, Phase.Enter, a, b, trigger, pair.CollA, pair.CollB));
+            int listening = Listening(a, b, trigger);
+            if (!trigger && (listening & (EnterBit | ExitBit)) != 0) FillCollision(c!, pair);
+            if ((listening & EnterBit) != 0)
+                _events.Add(new ContactEvent(pair, Phase.Enter, a, b, trigger, pair.CollA, pair.CollB));
         }
         else
         {
             if (pair.Stamp == _stamp) return; // several fixtures of one pair
             pair.Stamp = _stamp;
-            if (!pair.Trigger && c != null) FillCollision(c, pair);
-            _events.Add(new ContactEvent(pair, Phase.Stay, pair.A, pair.B, pair.Trigger, pair.CollA, pair.CollB));
+            _touchedPairs++;
+            int listening = Listening(pair.A, pair.B, pair.Trigger);
+            if (!pair.Trigger && c != null && (listening & (StayBit | ExitBit)) != 0) FillCollision(c, pair);
+            if ((listening & StayBit) != 0)
+                _events.Add(new ContactEvent(pair, Phase.Stay, pair.A, pair.B, pair.Trigger, pair.CollA, pair.CollB));
         }
     }
 
@@ -146,9 +194,8 @@ public sealed partial class PhysicsWorld
             if (pair.A == c || pair.B == c) _stale.Add(key);
         foreach (var key in _stale)
         {
-            var pair = _pairs[key];
-            _pairs.Remove(key);
-            _pendingExits.Add(new ContactEvent(pair, Phase.Exit, pair.A, pair.B, pair.Trigger, pair.CollA, pair.CollB));
+            _pairs.Remove(key, out var pair);
+            Ended(pair!, _pendingExits);
         }
     }
 
@@ -172,9 +219,10 @@ public sealed partial class PhysicsWorld
     {
         var go = self.gameObject;
         if (!Receives(go)) return; // a destroyed partner still says goodbye
-        SendTriggerTo(go, other, phase);
+        int bit = 1 << (BehaviourInfo.TriggerEnterBit + (int)phase);
+        if ((go._contactMask & bit) != 0) SendTriggerTo(go, other, phase);
         var rbGo = self.attachedRigidbody?.gameObject;
-        if (rbGo != null && rbGo != go && Receives(rbGo)) SendTriggerTo(rbGo, other, phase);
+        if (rbGo != null && rbGo != go && (rbGo._contactMask & bit) != 0 && Receives(rbGo)) SendTriggerTo(rbGo, other, phase);
     }
 
     private void SendTriggerTo(GameObject go, Collider2D other, Phase phase)
@@ -182,8 +230,9 @@ public sealed partial class PhysicsWorld
         var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || !b._info.Triggers || !b._awoken || b._removed) continue;
+            if (comps[i] is not Behaviour b || !b._info.Has(BehaviourInfo.TriggerEnterBit + (int)phase) || !b._awoken || b._removed) continue;
             if (go._destroyed) return;
+            _owner.Trace?.Called(b, (TracedCall)((int)TracedCall.TriggerEnter + (int)phase), other);
             try
             {
                 switch (phase)
@@ -201,9 +250,10 @@ public sealed partial class PhysicsWorld
     {
         var go = self.gameObject;
         if (!Receives(go)) return;
-        SendCollisionTo(go, coll, phase);
+        int bit = 1 << (BehaviourInfo.CollisionEnterBit + (int)phase);
+        if ((go._contactMask & bit) != 0) SendCollisionTo(go, coll, phase);
         var rbGo = self.attachedRigidbody?.gameObject;
-        if (rbGo != null && rbGo != go && Receives(rbGo)) SendCollisionTo(rbGo, coll, phase);
+        if (rbGo != null && rbGo != go && (rbGo._contactMask & bit) != 0 && Receives(rbGo)) SendCollisionTo(rbGo, coll, phase);
     }
 
     private void SendCollisionTo(GameObject go, Collision2D coll, Phase phase)
@@ -211,8 +261,9 @@ public sealed partial class PhysicsWorld
         var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || !b._info.Collisions || !b._awoken || b._removed) continue;
+            if (comps[i] is not Behaviour b || !b._info.Has(BehaviourInfo.CollisionEnterBit + (int)phase) || !b._awoken || b._removed) continue;
             if (go._destroyed) return;
+            _owner.Trace?.Called(b, (TracedCall)((int)TracedCall.CollisionEnter + (int)phase), coll.collider);
             try
             {
                 switch (phase)

@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
     private float _rayBestFraction;
     private AVec _rayBestPoint, _rayBestNormal;
     private readonly List<Collider2D> _queryHits = new(16);
+    private int _queryStamp;
     private readonly ShapeOverlap _overlap = new();
     private Shape? _queryShape;
     private AXf _queryXf;
@@ -71,31 +72,45 @@ public sealed partial class PhysicsWorld
         return hit;
     }
 
+    // The point test of a ray's start, straight in the broad phase's callback: the fixtures whose
+    // boxes hold the point are the only ones that can contain it.
+    private readonly QueryReportFixtureDelegate _containsCallback;
+    private AVec _containsPoint;
+    private Collider2D? _containsBest;
+
     private Collider2D? FirstContaining(Vector2 point)
     {
-        _queryHits.Clear();
-        _queryShape = null;
-        var p = ToAether(point);
+        _containsBest = null;
+        var p = _containsPoint = ToAether(point);
         var aabb = new AABB(p - new AVec(0.001f, 0.001f), p + new AVec(0.001f, 0.001f));
-        _world.QueryAABB(_queryCallback, ref aabb);
-        Collider2D? best = null;
-        foreach (var c in _queryHits)
-            foreach (var f in c.Fixtures)
-                if (f.TestPoint(ref p) && (best == null || c.Id < best.Id) && c.gameObject.layer != Physics2D.IgnoreRaycastLayer) best = c;
-        _queryHits.Clear();
+        _world.QueryAABB(_containsCallback, ref aabb);
+        var best = _containsBest;
+        _containsBest = null;
         return best;
+    }
+
+    private bool ContainsCallback(Fixture f)
+    {
+        if (!Usable(f)) return true;
+        var c = (Collider2D)f.Tag;
+        if (_containsBest != null && c.Id >= _containsBest.Id) return true;
+        if (c.gameObject.layer == Physics2D.IgnoreRaycastLayer || !f.TestPoint(ref _containsPoint)) return true;
+        _containsBest = c;
+        return true;
     }
 
     private bool QueryCallback(Fixture f)
     {
         if (!Usable(f)) return true;
         var c = (Collider2D)f.Tag;
+        if (c.QueryStamp == _queryStamp) return true; // listed already through another fixture
         if (_queryShape != null)
         {
             f.Body.GetTransform(out AXf bodyXf);
             if (!_overlap.Test(_queryShape, _queryXf, f.Shape, bodyXf)) return true;
         }
-        if (!_queryHits.Contains(c)) _queryHits.Add(c);
+        c.QueryStamp = _queryStamp;
+        _queryHits.Add(c);
         return true;
     }
 
@@ -105,7 +120,13 @@ public sealed partial class PhysicsWorld
         var h = new Vector2(MathF.Max(size.X, 0.0002f), MathF.Max(size.Y, 0.0002f)) / 2;
         var shape = BoxShapeOf(h);
         float rad = angle * MathX.Deg2Rad;
-        _queryXf = new AXf(ToAether(point), rad);
+        // A ground check asks with the same turn every time: its sine and cosine are kept.
+        if (BitConverter.SingleToInt32Bits(rad) != BitConverter.SingleToInt32Bits(_boxTurn))
+        {
+            _boxTurn = rad;
+            _boxTurnXf = new AXf(new AVec(0, 0), rad);
+        }
+        _queryXf = new AXf(ToAether(point), _boxTurnXf.q);
         shape.ComputeAABB(out AABB aabb, ref _queryXf, 0);
         RunQuery(shape, aabb, results);
     }
@@ -115,9 +136,20 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<Vector2, PolygonShape> _boxShapes = new();
     private const int MaxCachedBoxShapes = 64;
 
+    private float _boxTurn = float.NaN;
+    private AXf _boxTurnXf;
+    private Vector2 _lastBoxSize = new(float.NaN);
+    private PolygonShape? _lastBoxShape;
+
     private PolygonShape BoxShapeOf(Vector2 h)
     {
-        if (_boxShapes.TryGetValue(h, out var cached)) return cached;
+        if (h == _lastBoxSize && _lastBoxShape != null) return _lastBoxShape;
+        if (_boxShapes.TryGetValue(h, out var cached))
+        {
+            _lastBoxSize = h;
+            _lastBoxShape = cached;
+            return cached;
+        }
         _boxVerts[0] = new AVec(-h.X, -h.Y);
         _boxVerts[1] = new AVec(h.X, -h.Y);
         _boxVerts[2] = new AVec(h.X, h.Y);
@@ -148,6 +180,7 @@ public sealed partial class PhysicsWorld
         results.Clear();
         _queryHits.Clear();
         _queryShape = null;
+        _queryStamp++;
         var p = ToAether(point);
         var aabb = new AABB(p - new AVec(0.0001f, 0.0001f), p + new AVec(0.0001f, 0.0001f));
         _world.QueryAABB(_queryCallback, ref aabb);
@@ -163,6 +196,7 @@ public sealed partial class PhysicsWorld
         results.Clear();
         _queryHits.Clear();
         _queryShape = shape;
+        _queryStamp++;
         _world.QueryAABB(_queryCallback, ref aabb);
         _queryShape = null;
         results.AddRange(_queryHits);

@@ -45,11 +45,23 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.ContactManager.ContactFilter = ContactFilter;
         _rayCallback = RayCallback;
         _queryCallback = QueryCallback;
+        _containsCallback = ContainsCallback;
         HookPairs();
     }
 
     public int BodyCount => _bodies.Count;
     public int ColliderCount => _colliders.Count;
+
+    /// <summary>The library's solid contacts touching now (what a benchmark compares a bare world with).</summary>
+    internal int TouchingContactCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in _world.ContactList) if (c.IsTouching && c.Enabled) n++;
+            return n;
+        }
+    }
 
     internal static AVec ToAether(Vector2 v) => new(v.X, v.Y);
     internal static Vector2 FromAether(AVec v) => new(v.X, v.Y);
@@ -116,6 +128,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal void HierarchyChanged() => _hierarchyDirty = true;
+    private readonly List<Collider2D> _reattach = new();
 
     // --- Colliders ---
 
@@ -321,7 +334,12 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_hierarchyDirty)
         {
             _hierarchyDirty = false;
-            foreach (var c in _colliders.ToArray()) if (c.InPhysics) ReattachIfNeeded(c);
+            // A copy, since reattaching edits the list; kept, so a rider stepping on and off a
+            // platform every few steps costs no garbage.
+            _reattach.Clear();
+            _reattach.AddRange(_colliders);
+            foreach (var c in _reattach) if (c.InPhysics) ReattachIfNeeded(c);
+            _reattach.Clear();
         }
         var g = gravity;
         for (int i = 0; i < _bodies.Count; i++)
@@ -404,6 +422,9 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!body.Enabled) continue;
             if (rb._pendingMove) { rb._pendingMove = false; body.LinearVelocity = new AVec(0, 0); }
             var t = rb.transform;
+            int before = t.Version;
+            var cols = rb.Colliders;
+            for (int k = 0; k < cols.Count; k++) cols[k].InSync = cols[k].ShapeVersion == cols[k].transform.Version;
             var p = FromAether(body.Position);
             var cur = t.position;
             if (cur.X != p.X || cur.Y != p.Y) t.position = new Vector3(p, cur.Z);
@@ -413,6 +434,11 @@ public sealed partial class PhysicsWorld : IDisposable
                 t.rotation = t.Mirror2D < 0 ? MathX.Euler(0, 180, -deg) : MathX.Euler(0, 0, deg);
             }
             rb.SyncedVersion = t.Version;
+            // The body carried its colliders along: where they sit on it has not changed, so the
+            // next step need not work their pose out again to find that.
+            if (t.Version != before)
+                for (int k = 0; k < cols.Count; k++)
+                    if (cols[k].InSync) cols[k].ShapeVersion = cols[k].transform.Version;
         }
     }
 

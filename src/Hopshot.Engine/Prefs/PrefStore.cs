@@ -25,7 +25,25 @@ public sealed class PrefStore : IDisposable
     private bool _failing;
     private bool _changedSinceFailure;
 
+    private readonly List<Notice> _openingNotices = new();
+
     private PrefStore(string? path) => _path = path;
+
+    // Opening happens before the store has a world: what it had to say waits for the world it joins.
+    private void OpeningNotice(string english, string russian)
+    {
+        var n = new Notice(english, russian);
+        Log.NoticeLine(n);
+        _openingNotices.Add(n);
+    }
+
+    /// <summary>Takes what opening the store had to tell the player (the world that uses it shows it).</summary>
+    internal List<Notice> TakeOpeningNotices()
+    {
+        var list = new List<Notice>(_openingNotices);
+        _openingNotices.Clear();
+        return list;
+    }
 
     public static PrefStore InMemory() => new(null);
 
@@ -52,7 +70,8 @@ public sealed class PrefStore : IDisposable
             case LockResult.Elsewhere:
                 store._readOnly = true;
                 store.HeldElsewhere = true;
-                Log.Notice("Progress is already open in another copy of the game: this copy plays on memory and saves nothing.");
+                store.OpeningNotice("Progress is already open in another copy of the game: this copy plays on memory and saves nothing.",
+                    "Прогресс уже открыт в другой копии игры: эта копия играет в памяти и ничего не сохраняет.");
                 break;
         }
         store.Load();
@@ -113,7 +132,8 @@ public sealed class PrefStore : IDisposable
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Notice($"Could not read saved progress ({e.Message}); playing without it, and it is left as it was.");
+            OpeningNotice($"Could not read saved progress ({e.Message}); playing without it, and it is left as it was.",
+                $"Не удалось прочитать сохранённый прогресс ({e.Message}); игра идёт без него, а он остаётся как был.");
             _readOnly = true; // do not overwrite a file we could not read
             return;
         }
@@ -133,18 +153,21 @@ public sealed class PrefStore : IDisposable
         Log.Warning($"saved progress does not read: {error}");
         if (_readOnly)
         {
-            Log.Notice("Saved progress is damaged; this copy of the game plays without it.");
+            OpeningNotice("Saved progress is damaged; this copy of the game plays without it.",
+                "Сохранённый прогресс повреждён; эта копия игры играет без него.");
             return;
         }
         string aside;
         try { aside = DataFolder.KeepAside(_path!); }
         catch (Exception moveError) when (moveError is not OutOfMemoryException)
         {
-            Log.Notice($"Saved progress is damaged and could not be moved aside ({moveError.Message}); progress will not be saved this run.");
+            OpeningNotice($"Saved progress is damaged and could not be moved aside ({moveError.Message}); progress will not be saved this run.",
+                $"Сохранённый прогресс повреждён, и его не удалось отложить ({moveError.Message}); в этот раз прогресс не сохранится.");
             _readOnly = true;
             return;
         }
-        Log.Notice($"Saved progress was damaged and has been kept as {Path.GetFileName(aside)}; starting fresh.");
+        OpeningNotice($"Saved progress was damaged and has been kept as {Path.GetFileName(aside)}; starting fresh.",
+            $"Сохранённый прогресс был повреждён и сохранён как {Path.GetFileName(aside)}; игра начинается заново.");
     }
 
     // Every entry that reads stays; each one that does not is kept under its own key, and the file as
@@ -155,14 +178,16 @@ public sealed class PrefStore : IDisposable
         var names = string.Join(", ", bad.Take(5).Select(b => b.Key)) + (bad.Count > 5 ? $" and {bad.Count - 5} more" : "");
         if (_readOnly)
         {
-            Log.Notice($"Some saved values are damaged ({names}); they are left out.");
+            OpeningNotice($"Some saved values are damaged ({names}); they are left out.",
+                $"Некоторые сохранённые значения повреждены ({names}); они не используются.");
             return;
         }
         string copy;
         try { copy = DataFolder.CopyAside(_path!); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Notice($"Some saved values are damaged ({names}) and the file could not be copied aside ({e.Message}); progress will not be saved this run.");
+            OpeningNotice($"Some saved values are damaged ({names}) and the file could not be copied aside ({e.Message}); progress will not be saved this run.",
+                $"Некоторые сохранённые значения повреждены ({names}), и файл не удалось скопировать ({e.Message}); в этот раз прогресс не сохранится.");
             _readOnly = true;
             return;
         }
@@ -173,7 +198,8 @@ public sealed class PrefStore : IDisposable
         }
         _dirty = true;
         _changedSinceFailure = true;
-        Log.Notice($"Some saved values were damaged ({names}) and have been set aside; everything else is kept. The file as it was is kept as {Path.GetFileName(copy)}.");
+        OpeningNotice($"Some saved values were damaged ({names}) and have been set aside; everything else is kept. The file as it was is kept as {Path.GetFileName(copy)}.",
+            $"Некоторые сохранённые значения были повреждены ({names}) и отложены; всё остальное сохранено. Файл в прежнем виде сохранён как {Path.GetFileName(copy)}.");
     }
 
     /// <summary>A fresh key "Unreadable:KEY:STAMP" for a value that could not be used.</summary>
@@ -208,7 +234,8 @@ public sealed class PrefStore : IDisposable
             if (!_failing)
             {
                 _failing = true;
-                Log.Notice($"Progress cannot be saved ({e.Message}); the game keeps trying, but what you do now is lost if it closes first.");
+                Log.Notice($"Progress cannot be saved ({e.Message}); the game keeps trying, but what you do now is lost if it closes first.",
+                    $"Прогресс не сохраняется ({e.Message}); игра продолжает пытаться, но сделанное сейчас пропадёт, если она закроется раньше.");
             }
             return;
         }
@@ -216,7 +243,7 @@ public sealed class PrefStore : IDisposable
         if (_failing)
         {
             _failing = false;
-            Log.Notice("Progress is being saved again.");
+            Log.Notice("Progress is being saved again.", "Прогресс снова сохраняется.");
         }
     }
 

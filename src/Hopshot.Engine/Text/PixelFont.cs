@@ -109,6 +109,10 @@ public static class PixelFont
         void Same(char c, char like) { var g = d[like]; d[c] = new Glyph(c, g.Width, g.Top, g.Rows); }
 
         d[' '] = new Glyph(' ', SpaceWidth, 2, new[] { "..." });
+        // Number formats of many locales group digits with a no-break or thin space: all of them
+        // are blanks of a space's width here, never the placeholder box.
+        foreach (char blank in "\u00A0\u2000\u2001\u2002\u2003\u2004\u2005\u2006\u2007\u2008\u2009\u200A\u202F\u205F\u3000")
+            d[blank] = new Glyph(blank, SpaceWidth, 2, new[] { "..." });
         Add('!', 2, "#|#|#|#|#|.|#");
         Add('"', 2, "#.#|#.#");
         Add('#', 2, ".#.#.|.#.#.|#####|.#.#.|#####|.#.#.|.#.#.");

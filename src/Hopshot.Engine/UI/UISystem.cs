@@ -375,7 +375,9 @@ public sealed class UISystem
     private void EditKeys(InputState input, InputField f)
     {
         if (input.KeyPressed(UiKey.Cancel)) { EndEdit(f, true); return; }
-        if (input.KeyPressed(UiKey.Submit) && !f.multiLine)
+        // The space bar confirms like Enter, but in a field it types: a press that typed a space is typing.
+        bool typing = input.TypedText.Contains(' ');
+        if (input.KeyPressed(UiKey.Submit) && !f.multiLine && !typing)
         {
             EndEdit(f, false);
             f.onSubmit.Invoke(f.text);

@@ -13,6 +13,13 @@ public sealed class VideoAdScript : Behaviour
 
     private const float RetryDelay = 0.3f;
 
+    private bool Up()
+    {
+        if (Advertisement.isInitialized) return true;
+        Log.Info($"adverts: the service is not started, the {placementId} advert is dropped");
+        return false;
+    }
+
     public void ShowAd()
     {
         StartCoroutine(ShowWhenReady());
@@ -21,8 +28,10 @@ public sealed class VideoAdScript : Behaviour
     private IEnumerator ShowWhenReady()
     {
         // Game-time waits: behind a paused results window the request only goes on once time runs again.
-        while (!Advertisement.IsReady(placementId))
+        // A service that was never started would keep it waiting for good: such a request is dropped.
+        while (Up() && !Advertisement.IsReady(placementId))
             yield return new WaitForSeconds(RetryDelay);
+        if (!Advertisement.isInitialized) yield break;
 
         if (Advertisement.GetPlacementContent(placementId) is ShowAdPlacementContent ad)
             ad.Show();

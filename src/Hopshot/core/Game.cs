@@ -7,8 +7,14 @@ public enum Language { English = 0, Russian = 1 }
 /// <summary>Language, difficulty and money: the three values nearly every screen needs, all read from the store.</summary>
 public static class Game
 {
-    public static Language GetLanguage()
-        => PlayerPrefs.GetString(PrefKeys.Lang, PrefKeys.LangDefault) == "eng" ? Language.English : Language.Russian;
+    public static Language GetLanguage() => LanguageCode() == "eng" ? Language.English : Language.Russian;
+
+    /// <summary>The stored language ("eng" or "rus"); until the player has chosen, the system's.</summary>
+    public static string LanguageCode() => PlayerPrefs.GetString(PrefKeys.Lang, SystemLanguageCode());
+
+    /// <summary>"rus" on a system set to Russian, otherwise "eng".</summary>
+    public static string SystemLanguageCode()
+        => System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName == "ru" ? "rus" : "eng";
 
     /// <summary>0 easy, 1 normal, 2 hard.</summary>
     public static int Difficult() => PlayerPrefs.GetInt(PrefKeys.difficult, PrefKeys.DifficultDefault);

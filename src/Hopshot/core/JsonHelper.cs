@@ -242,6 +242,8 @@ public sealed class QuaternionJsonConverter : JsonConverter<Quaternion>
 [JsonSerializable(typeof(JsonHelper.Wrapper<LevelData>))]
 [JsonSerializable(typeof(JsonHelper.Wrapper<PlayerLevel>))]
 [JsonSerializable(typeof(JsonHelper.Wrapper<ItemLoad>))]
+[JsonSerializable(typeof(JsonHelper.Wrapper<CompletedAchivement>))]
+[JsonSerializable(typeof(JsonHelper.Wrapper<Achivement>))]
 internal sealed partial class HopshotJsonContext : JsonSerializerContext
 {
 }

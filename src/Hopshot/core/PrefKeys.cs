@@ -30,14 +30,13 @@ public static class PrefKeys
     public const string adnum = "adnum";
     public const string Achivements = "Achivements";
     public const string AchivementsCompleted = "AchivementsCompleted";
+    /// <summary>Text: the leaderboard server's address, or empty for the leaderboards on this computer.</summary>
+    public const string LeaderboardServer = "LeaderboardServer";
 
     /// <summary>"Level{0}Manual": set once the tips window of scene n has been shown.</summary>
     public static string LevelManual(int sceneNumber) => $"Level{sceneNumber}Manual";
 
     // Defaults of the table (where readers differ, the reader passes its own).
-    public const string LangDefault = "eng";
-    /// <summary>The two goal texts of a level read "Lang" with this default instead.</summary>
-    public const string LangGoalTextDefault = "rus";
     public const int DifficultDefault = 1;
     public const int MaxLevelDefault = 1;
     public const int DisableAADefault = 1;

@@ -28,6 +28,8 @@ public sealed class Dispenser : Behaviour
     public const float HarpoonSpeed = 40f;
 
     private BoxCollider2D? _zone;
+    private Cooldown? _reload;
+    private readonly List<Collider2D> _own = new(4);
     private static readonly Quaternion Up = MathX.Euler(0, 180, 90);
     private static readonly Quaternion Down = MathX.Euler(0, 180, -90);
 
@@ -61,12 +63,26 @@ public sealed class Dispenser : Behaviour
 
     private void Overlap(Collider2D other)
     {
-        if (other.CompareTag(EnemyRules.PlayerTag) && !IsShooting) StartCoroutine(Shoot(ShootDelay));
+        if (!other.CompareTag(EnemyRules.PlayerTag) || IsShooting) return;
+        // As Shoot does, without its garbage: the wait is started first (it is first among the
+        // sequences, before any the harpoon starts), then the harpoon leaves.
+        IsShooting = true;
+        _reload ??= new Cooldown(() => IsShooting = false);
+        _reload.Start(this, ShootDelay);
+        Fire();
     }
 
+    /// <summary>One harpoon, then the reload, as a sequence of its own.</summary>
     public IEnumerator Shoot(float reloadTime)
     {
         IsShooting = true;
+        Fire();
+        yield return new WaitForSeconds(reloadTime);
+        IsShooting = false;
+    }
+
+    private void Fire()
+    {
         Audio?.PlayOneShot(shootSound, 0.7f);
         if (Bullet != null)
         {
@@ -78,12 +94,14 @@ public sealed class Dispenser : Behaviour
             // A harpoon starts inside the dispenser's own zone and next to its block: it must strike neither.
             var copyCollider = copy.GetComponent<Collider2D>();
             if (copyCollider != null)
-                foreach (var own in GetComponentsInChildren<Collider2D>()) Physics2D.IgnoreCollision(copyCollider, own);
+            {
+                gameObject.GetComponentsInChildren(_own);
+                foreach (var own in _own) Physics2D.IgnoreCollision(copyCollider, own);
+                _own.Clear();
+            }
             var body = copy.GetComponent<Rigidbody2D>();
             if (body != null) body.velocity = new Vector2(0f, direction ? HarpoonSpeed : -HarpoonSpeed);
             if (harpoon != null) harpoon.direction = direction;
         }
-        yield return new WaitForSeconds(reloadTime);
-        IsShooting = false;
     }
 }

@@ -31,9 +31,10 @@ public sealed class Mine : Behaviour
     public static int BlastDamage(float dx) => MathX.RoundToInt(17f - 1.5f * dx);
 
     /// <summary>
-    /// Fixed geometry bigger than one grid cell: a joined run of floor, the fall-out line, a force
+    /// Fixed geometry bigger than one grid cell that is not made of cells: the fall-out line, a force
     /// field. The blast takes out what stands around the mine; such a collider merely passes through
-    /// it, and removing it would tear away level far beyond the blast.
+    /// it, and removing it would tear away level far beyond the blast. (Ground runs are made of
+    /// cells and lose the ones in the blast.)
     /// </summary>
     public static bool IsLevelRun(Collider2D c)
     {
@@ -70,7 +71,14 @@ public sealed class Mine : Behaviour
         foreach (var c in _blast)
         {
             var go = c.gameObject;
-            if (go == gameObject || IsLevelRun(c)) continue;
+            if (go == gameObject) continue;
+            if (go.GetComponent<GroundRun>() is { } run)
+            {
+                // Many cells under one collider: the blast takes those it reaches.
+                if (!go.IsDestroyed) run.Blast(p.XY(), BlastRadius);
+                continue;
+            }
+            if (IsLevelRun(c)) continue;
             if (!go.CompareTag(EnemyRules.PlayerTag))
             {
                 if (!go.IsDestroyed) EnemyRules.PuffAndDestroy(go);

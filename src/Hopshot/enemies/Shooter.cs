@@ -56,6 +56,7 @@ public sealed class Shooter : Behaviour
     public const float BlockDelay = 0.4f;
 
     private AudioSource? _as;
+    private Cooldown? _reload;
 
     private static readonly Quaternion RightShot = MathX.Euler(0, 180, 0);
     private static readonly Quaternion LeftShot = MathX.Euler(0, 180, 180);
@@ -128,11 +129,9 @@ public sealed class Shooter : Behaviour
 
         if (distance >= FireRange || shooting) return;
 
-        if (ydistance < 1f)
-        {
-            var sight = Ray();
-            if (sight && sight.collider!.CompareTag(EnemyRules.PlayerTag)) shootBullet(HeroDelay);
-        }
+        // The sight line is the same ray as the one ahead: between the two only velocities changed,
+        // and a shot (which would add a bullet to the line) has returned above.
+        if (ydistance < 1f && ahead && ahead.collider!.CompareTag(EnemyRules.PlayerTag)) shootBullet(HeroDelay);
     }
 
     /// <summary>Footing and level geometry the shooter jumps over rather than walks into.</summary>
@@ -165,8 +164,8 @@ public sealed class Shooter : Behaviour
             isGrounded = false;
             return;
         }
-        foreach (var c in colliders)
-            isGrounded = !(c.CompareTag("spikes") || c.CompareTag("RedSpikes"));
+        var last = colliders[^1];
+        isGrounded = !(last.CompareTag("spikes") || last.CompareTag("RedSpikes"));
     }
 
     public void Jump()
@@ -191,9 +190,11 @@ public sealed class Shooter : Behaviour
             var body = copy.GetComponent<Rigidbody2D>();
             if (body != null) body.velocity = new Vector2(direction ? BulletSpeed : -BulletSpeed, body.velocity.Y);
         }
-        StartCoroutine(ShootDelay(delay));
+        _reload ??= new Cooldown(() => shooting = false);
+        _reload.Start(this, delay);
     }
 
+    /// <summary>The wait after a shot as a sequence of its own (shooting uses an allocation-free <see cref="Cooldown"/> that does the same).</summary>
     public IEnumerator ShootDelay(float delay)
     {
         yield return new WaitForSeconds(delay);

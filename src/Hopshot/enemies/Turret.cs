@@ -47,6 +47,7 @@ public sealed class Turret : Behaviour
     public const float ShotDelay = 0.1f;
 
     private AudioSource? _as;
+    private Cooldown? _reload;
     private SpriteRenderer? _headRend;
 
     protected override void Start()
@@ -149,9 +150,11 @@ public sealed class Turret : Behaviour
                 body.velocity = new Vector2(aim.X * speed, aim.Y * speed);
             }
         }
-        StartCoroutine(ShootDelay(ShotDelay));
+        _reload ??= new Cooldown(() => shooting = false);
+        _reload.Start(this, ShotDelay);
     }
 
+    /// <summary>The wait after a shot as a sequence of its own (firing uses an allocation-free <see cref="Cooldown"/> that does the same).</summary>
     public IEnumerator ShootDelay(float delay)
     {
         yield return new WaitForSeconds(delay);

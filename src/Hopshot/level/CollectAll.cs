@@ -16,8 +16,7 @@ public sealed class CollectAll : Behaviour
     {
         MainText = GetComponentInChildren<Text>(true);
         if (MainText == null) return;
-        // This text and the time-limit text read the language with their own default.
-        switch (PlayerPrefs.GetString(PrefKeys.Lang, PrefKeys.LangGoalTextDefault))
+        switch (Game.LanguageCode())
         {
             case "eng": MainText.text = "KILL THE ENEMIES AND COLLECT ALL THE COINS"; break;
             case "rus": MainText.text = "УБИТЬ ПРОТИВНИКОВ И СОБРАТЬ ВСЕ МОНЕТЫ"; break;

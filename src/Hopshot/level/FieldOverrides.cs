@@ -13,12 +13,24 @@ namespace Hopshot;
 /// </summary>
 public static class FieldOverrides
 {
-    public static void Apply(GameObject go, IReadOnlyDictionary<string, string> fields, Action<string> problem)
+    /// <param name="find">
+    /// Finds an object of the level by the name it was given, for "field=@name" values of fields
+    /// that hold an object or one of its components (a button's gate, a teleporter's destination).
+    /// </param>
+    public static void Apply(GameObject go, IReadOnlyDictionary<string, string> fields, Action<string> problem,
+        Func<string, GameObject?>? find = null)
     {
         if (fields.Count == 0) return;
         var components = go.GetComponentsInChildren<Component>(true);
         foreach (var (key, value) in fields)
         {
+            // The object's own turn, as Euler angles in degrees: a turned spike, a turret on a ceiling.
+            if (key == "rotation")
+            {
+                if (TryParse(value, typeof(Vector3), out var euler)) go.transform.rotation = MathX.Euler((Vector3)euler!);
+                else problem($"rotation: '{value}' is not a valid {Describe(typeof(Vector3))}");
+                continue;
+            }
             string? type = null, name = key;
             int dot = key.IndexOf('.');
             if (dot > 0) { type = key[..dot]; name = key[(dot + 1)..]; }
@@ -45,6 +57,20 @@ public static class FieldOverrides
                     : $"'{go.name}' has no {type} with a field '{name}'");
                 continue;
             }
+            if (IsReference(valueType))
+            {
+                var target = value.StartsWith('@') ? find?.Invoke(value[1..]) : null;
+                var linked = target == null ? null : Resolve(target, valueType);
+                if (linked == null)
+                {
+                    problem(target == null
+                        ? $"{key}: '{value}' names no object of the level (write @name of an object given id=name)"
+                        : $"{key}: '{value}' has no {valueType.Name}");
+                    continue;
+                }
+                set(linked);
+                continue;
+            }
             if (!TryParse(value, valueType, out var parsed))
             {
                 problem($"{key}: '{value}' is not a valid {Describe(valueType)}");
@@ -52,6 +78,18 @@ public static class FieldOverrides
             }
             set(parsed);
         }
+    }
+
+    private static bool IsReference(Type t) =>
+        t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
+
+    private static object? Resolve(GameObject target, Type t)
+    {
+        if (t == typeof(GameObject)) return target;
+        if (t == typeof(Transform)) return target.transform;
+        foreach (var c in target.GetComponentsInChildren<Component>(true))
+            if (t.IsInstanceOfType(c)) return c;
+        return null;
     }
 
     private static string Describe(Type t) =>

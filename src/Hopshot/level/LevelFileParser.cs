@@ -298,5 +298,6 @@ public static class LevelFileParser
         bool has(string t) => level.Everything().Any(o => o.Template == t);
         if (level.GameMode == 1 && !has("TimeScript")) problem(0, "a survival level needs a TimeScript object");
         if (level.GameMode == 2 && !has("TimeLeftLevel")) problem(0, "a time-limit level needs a TimeLeftLevel object");
+        MechanismCheck.Check(level, problem);
     }
 }

@@ -24,6 +24,10 @@ public static class LevelLegend
         ['o'] = "Mine",
         ['b'] = "BloodSpikes",
         ['F'] = "FirePatch",
+        ['f'] = "Fan",
+        ['~'] = "FanTimed",
+        ['k'] = "PushBlock",
+        ['d'] = "BreakingBlock",
     };
 
     public static bool IsEmpty(char c) => c == '.' || c == ' ';

@@ -84,6 +84,8 @@ public static class LevelScene
                 ["MainUI.gamemode"] = level.GameMode.ToString(),
                 ["MainUI.ManualEnabled"] = level.ManualEnabled ? "true" : "false",
             });
+            // Other behaviours look the level controller's object up by this name.
+            if (ui != null) ui.name = "Interface";
             var tips = ui?.transform.Find("TipsText");
             if (tips != null)
                 FieldOverrides.Apply(tips.gameObject, new Dictionary<string, string>
@@ -115,13 +117,16 @@ public static class LevelScene
             foreach (var cell in level.Cells())
                 if (cell.Template != "Ground")
                     Place(cell.Template, new Vector2(cell.X, cell.Y), Footing(cell.Template) ? terrain : null, level, problems, cell.Line, cell.Fields);
-            foreach (var o in level.Objects)
-                Place(o.Template, new Vector2(o.X, o.Y), null, level, problems, o.Line, o.Fields);
+            PlaceObjects(level, problems);
 
             float width = level.Width * LevelFile.Cell;
             var dead = Place("DeadZone", new Vector2(width / 2, level.FallOut), null, level, problems, 0, new());
             var deadBox = dead?.GetComponent<BoxCollider2D>();
             if (deadBox != null) deadBox.size = new Vector2(width + 80, deadBox.size.Y);
+
+            // A campaign level opens with its title; a level file tried out elsewhere has no number.
+            if (GameScenes.IsCampaign(SceneManager.GetActiveScene().buildIndex))
+                Place("LevelMessage", Vector2.Zero, null, level, problems, 0, new());
 
             var hero = GameObject.Find("player(Clone)");
             if (hero != null)
@@ -143,6 +148,28 @@ public static class LevelScene
         finally { world.EndBatch(); }
     }
 
+    // Objects may name each other ("MovingBlock=@gate1" points at the object given "id=gate1"), so
+    // links are made once every object exists, before any of them wakes.
+    private static void PlaceObjects(LevelFile level, List<LevelProblem> problems)
+    {
+        var named = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        var links = new List<(GameObject Copy, int Line, Dictionary<string, string> Fields)>();
+        foreach (var o in level.Objects)
+        {
+            var plain = new Dictionary<string, string>(StringComparer.Ordinal);
+            var linked = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (key, value) in o.Fields)
+                if (key != MechanismCheck.Id) (value.StartsWith('@') ? linked : plain)[key] = value;
+            var go = Place(o.Template, new Vector2(o.X, o.Y), null, level, problems, o.Line, plain);
+            if (go == null) continue;
+            if (o.Fields.TryGetValue(MechanismCheck.Id, out var id)) named[id] = go;
+            if (linked.Count > 0) links.Add((go, o.Line, linked));
+        }
+        foreach (var (go, line, fields) in links)
+            FieldOverrides.Apply(go, fields, m => problems.Add(new LevelProblem(level.FileName, line, m)),
+                id => named.TryGetValue(id, out var t) ? t : null);
+    }
+
     private static bool Footing(string template) =>
         template is "Breakable" or "JumpBlock" or "DamageBlock" or "HelpBlock";
 
@@ -160,15 +187,7 @@ public static class LevelScene
     }
 
     private static void GroundSide(Transform run, int column, int r, bool leftEnd, Sprite picture)
-    {
-        var side = new GameObject("side");
-        side.transform.SetParent(run, false);
-        side.transform.position = new Vector3(column * LevelFile.Cell + LevelFile.Cell / 2, r * LevelFile.Cell + LevelFile.Cell / 2, 0);
-        var sr = side.AddComponent<SpriteRenderer>();
-        sr.sprite = picture;
-        sr.flipX = leftEnd;
-        sr.sortingOrder = 0;
-    }
+        => GroundRun.AddSide(run, new Vector3(column * LevelFile.Cell + LevelFile.Cell / 2, r * LevelFile.Cell + LevelFile.Cell / 2, 0), leftEnd, picture);
 
     // Ground cells of a row become one collider per unbroken run, so walking along the floor never
     // catches on the seams between cells; each cell keeps its own picture.
@@ -200,9 +219,11 @@ public static class LevelScene
                 run.transform.SetParent(terrain, false);
                 run.transform.position = new Vector3((start + n / 2f) * LevelFile.Cell, r * LevelFile.Cell + LevelFile.Cell / 2, 0);
                 run.AddComponent<BoxCollider2D>().size = new Vector2(n * LevelFile.Cell, LevelFile.Cell);
+                var cells = run.AddComponent<GroundRun>();
+                (cells.Top, cells.Side, cells.TopSide) = (top, Art.Get(tiles.Side), Art.Get(tiles.TopSide));
                 for (int k = start; k < c; k++)
                 {
-                    var tile = new GameObject("tile");
+                    var tile = new GameObject(GroundRun.TileName);
                     tile.transform.SetParent(run.transform, false);
                     tile.transform.position = new Vector3(k * LevelFile.Cell + LevelFile.Cell / 2, r * LevelFile.Cell + LevelFile.Cell / 2, 0);
                     var sr = tile.AddComponent<SpriteRenderer>();

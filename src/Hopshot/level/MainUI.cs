@@ -34,6 +34,8 @@ public sealed class MainUI : Behaviour
     public float LevelTime;
     public float delay = 0.05f;
     public int level;
+    /// <summary>False in the editor's test play: the level played is not the one "NeedPlay" names.</summary>
+    public bool RecordsStars = true;
 
     public const int PauseWindow = 0, HudWindow = 1, ResultsWindow = 2, TipsWindow = 3;
 
@@ -55,6 +57,13 @@ public sealed class MainUI : Behaviour
     protected override void Awake()
     {
         Instance = this;
+    }
+
+    // The single instance goes with its object (a scene load, the world's end), so nothing later on
+    // this thread reaches a hero or level that is gone.
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
     }
 
     // The level file sets the tips text on a hidden direct child of this object; it moves into
@@ -338,6 +347,7 @@ public sealed class MainUI : Behaviour
         var text = string.Format(format, kc, coinsNum, ke, enemiesNum, R(LevelTime));
         PresentResults(text, stars);
 
+        if (!RecordsStars) return;
         PlayerLevels = global::Hopshot.PlayerLevels.ReadIndex();
         var name = PlayerPrefs.GetString(PrefKeys.NeedPlay, "");
         for (int i = 0; i < PlayerLevels.Count; i++)

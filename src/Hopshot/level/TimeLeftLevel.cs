@@ -25,7 +25,7 @@ public sealed class TimeLeftLevel : Behaviour
             return;
         }
         if (TimeText == null) return;
-        switch (PlayerPrefs.GetString(PrefKeys.Lang, PrefKeys.LangGoalTextDefault))
+        switch (Game.LanguageCode())
         {
             case "eng": TimeText.text = string.Format("COMPLETE\n {0} seconds", MainUI.R(TimeLeft)); break;
             case "rus": TimeText.text = string.Format("ЗАВЕРШИТЬ\n {0} секунд", MainUI.R(TimeLeft)); break;

@@ -28,11 +28,14 @@ public sealed class MainMenu : Behaviour
     public Template? MusicMg;
     public Dropdown?[] Drops = Array.Empty<Dropdown?>();
     public Text? vertext;
+    public Text? CanBuyNum;
     public Toggle? tg;
     public Toggle? tgEffects;
     public Toggle? tgAA;
     public Toggle? tgFPS;
     public GameObject? LoadingObject;
+    public int canbuy;
+    public ShopScript? shop;
 
     /// <summary>The testers' codes; read from the build's settings unless a test sets its own.</summary>
     public CheatSettings Cheats = CheatSettings.Shipped();
@@ -96,6 +99,7 @@ public sealed class MainMenu : Behaviour
         tgFPS?.SetIsOnWithoutNotify(PlayerPrefs.GetInt(PrefKeys.DisableFPS, 1) != 1);
 
         Time.timeScale = 1f;
+        shop = GetComponent<ShopScript>();
         RefreshFrame();
     }
 
@@ -123,6 +127,7 @@ public sealed class MainMenu : Behaviour
 
     private void RefreshFrame()
     {
+        CanBuyNumber();
         if (CoinText != null) CoinText.text = MoneyText(Game.GetMoney(), Game.GetLanguage());
         // Anti-aliasing is one of the screen effects: it cannot be chosen while they are off.
         if (tgAA != null && tgEffects != null) tgAA.interactable = tgEffects.isOn;
@@ -136,6 +141,33 @@ public sealed class MainMenu : Behaviour
         // Locales that group with a no-break space get a plain one: the pixel font has no glyph for it.
         string grouped = string.Format(CultureInfo.CurrentCulture, "{0:0,0}", money).Replace('\u00A0', ' ').Replace('\u202F', ' ');
         return head + " " + grouped + " $";
+    }
+
+    /// <summary>Counts the upgrades the balance pays for now and shows the count on the shop's badge.</summary>
+    public void CanBuyNumber()
+    {
+        canbuy = 0;
+        if (shop != null)
+        {
+            int money = Game.GetMoney();
+            void Count(string key, Block row)
+            {
+                int level = PlayerPrefs.GetInt(key, 0);
+                if (level < ShopScript.MaxLevel && money >= row.PriceAt(level)) canbuy++;
+            }
+            Count(PrefKeys.UpgPerson, shop.Person);
+            Count(PrefKeys.UpgBullets, shop.Bullets);
+            Count(PrefKeys.UpgWeapons, shop.Weapons);
+            Count(PrefKeys.UpgMultiplier, shop.Multiplier);
+            // The last three are sold only once the campaign is far enough along.
+            if (PlayerPrefs.GetInt(PrefKeys.MaxLevel, PrefKeys.MaxLevelDefault) >= ShopScript.LateUpgradesFrom)
+            {
+                Count(PrefKeys.UpgRegeneration, shop.Regeneration);
+                Count(PrefKeys.UpgFireResistance, shop.FireResistance);
+                Count(PrefKeys.UpgNonFreezing, shop.NonFreezing);
+            }
+        }
+        if (CanBuyNum != null) CanBuyNum.text = canbuy > 0 ? "<color='#ECBA15'>" + canbuy.ToString(CultureInfo.InvariantCulture) + "</color>" : "";
     }
 
     // ---- Panels ----
@@ -183,7 +215,7 @@ public sealed class MainMenu : Behaviour
     /// <summary>Wipes progress but keeps the language, the music volume and the two picture settings.</summary>
     public void ResetData()
     {
-        string lang = PlayerPrefs.GetString(PrefKeys.Lang, PrefKeys.LangDefault);
+        string lang = Game.LanguageCode();
         float volume = PlayerPrefs.GetFloat(PrefKeys.volume, PrefKeys.VolumeDefault);
         int aa = PlayerPrefs.GetInt(PrefKeys.DisableAA, PrefKeys.DisableAADefault);
         int effects = PlayerPrefs.GetInt(PrefKeys.DisableEffects, 0);

@@ -57,7 +57,7 @@ public sealed class AdCard : IServiceScreen
             Color.FromBytes(0xe7, 0x4c, 0x3c)),
     };
 
-    private readonly double _startedAt;
+    private double _startedAt;
     private double _now;
     private Action<AdCardState>? _onEnd;
 
@@ -105,6 +105,13 @@ public sealed class AdCard : IServiceScreen
     /// <summary>Shown only in test mode, so a test build is never mistaken for a live one.</summary>
     public string TestBadge => !TestMode ? "" : English ? "TEST MODE" : "ТЕСТОВЫЙ РЕЖИМ";
     public string CloseText => "X";
+
+    /// <summary>Keeps the countdown where it is when the world's real clock is set back by <paramref name="real"/> seconds.</summary>
+    internal void MoveClock(double real)
+    {
+        _startedAt -= real;
+        _now -= real;
+    }
 
     /// <summary>Advances the countdown to real time <paramref name="now"/>; at zero the card finishes.</summary>
     internal void Tick(double now)

@@ -52,6 +52,12 @@ public interface IGamesService
 
     /// <summary>Opens the service's own leaderboard screen over the game.</summary>
     void ShowLeaderboardUI();
+
+    /// <summary>
+    /// True while the service cannot be reached: leaderboards then show what was last heard, or
+    /// nothing, and scores wait to be sent. A service on this machine is never offline.
+    /// </summary>
+    bool offline => false;
 }
 
 /// <summary>
@@ -73,6 +79,7 @@ public static class Social
     public static void LoadScores(string board, Action<IScore[]> callback) => Active.LoadScores(board, callback);
     public static void LoadUsers(string[] userIds, Action<IUserProfile[]> callback) => Active.LoadUsers(userIds, callback);
     public static void ShowLeaderboardUI() => Active.ShowLeaderboardUI();
+    public static bool offline => Active.offline;
 }
 
 /// <summary>The provider before any service is activated: sign-in fails and requests come back empty.</summary>

@@ -20,12 +20,16 @@ public sealed class LeaderboardScreen : IServiceScreen
 
     private readonly Language _language;
 
-    internal LeaderboardScreen(IReadOnlyList<LeaderboardPage> pages, bool signedIn, Language language)
+    internal LeaderboardScreen(IReadOnlyList<LeaderboardPage> pages, bool signedIn, Language language, bool offline = false)
     {
         Pages = pages;
         SignedIn = signedIn;
         _language = language;
+        Offline = offline;
     }
+
+    /// <summary>The leaderboard server could not be reached: the rows are what was last heard, if anything.</summary>
+    public bool Offline { get; }
 
     public IReadOnlyList<LeaderboardPage> Pages { get; }
     public bool SignedIn { get; }
@@ -42,6 +46,7 @@ public sealed class LeaderboardScreen : IServiceScreen
     /// <summary>What to show instead of rows, or "" when there are rows.</summary>
     public string Message =>
         !SignedIn ? (English ? "SIGN IN TO SEE THE LEADERBOARDS" : "ВОЙДИТЕ, ЧТОБЫ УВИДЕТЬ РЕКОРДЫ")
+        : Offline && (Page == null || Page.Rows.Count == 0) ? (English ? "OFFLINE: THE LEADERBOARD SERVER CANNOT BE REACHED" : "НЕТ СВЯЗИ С СЕРВЕРОМ РЕКОРДОВ")
         : Page == null || Page.Rows.Count == 0 ? (English ? "NO SCORES YET" : "ПОКА НЕТ РЕЗУЛЬТАТОВ")
         : "";
 

@@ -40,6 +40,15 @@ public sealed class LocalAdvertisingService : IAdvertisingService
         _loadSeconds = Math.Max(0, loadSeconds);
         foreach (var (id, kind) in placements ?? GameConfig.AdPlacements())
             _placements[id] = new Placement { Id = id, Kind = kind };
+        world.ClocksRestarted += MoveClock;
+    }
+
+    // The times kept here are real-clock readings: when the world sets its clocks back, so do they.
+    private void MoveClock(double game, double real)
+    {
+        _startedAt -= real;
+        foreach (var p in _placements.Values) p.ReadyAt -= real;
+        CurrentCard?.MoveClock(real);
     }
 
     public bool isInitialized { get; private set; }

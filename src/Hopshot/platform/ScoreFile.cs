@@ -99,11 +99,12 @@ public sealed class ScoreFile
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            if (!_failing) Log.Notice($"Leaderboard scores cannot be saved ({e.Message}); the game keeps trying with every new score.");
+            if (!_failing) Log.Notice($"Leaderboard scores cannot be saved ({e.Message}); the game keeps trying with every new score.",
+                $"Рекорды не сохраняются ({e.Message}); игра пробует снова с каждым новым рекордом.");
             _failing = true;
             return false;
         }
-        if (_failing) Log.Notice("Leaderboard scores are being saved again.");
+        if (_failing) Log.Notice("Leaderboard scores are being saved again.", "Рекорды снова сохраняются.");
         _failing = false;
         return true;
     }
@@ -120,7 +121,8 @@ public sealed class ScoreFile
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             _readOnly = true; // never overwrite scores we could not read
-            Log.Notice($"Leaderboard scores could not be read ({e.Message}); new scores are kept for this run only.");
+            Log.Notice($"Leaderboard scores could not be read ({e.Message}); new scores are kept for this run only.",
+                $"Не удалось прочитать рекорды ({e.Message}); новые рекорды хранятся только до закрытия игры.");
             return;
         }
         if (TryParse(text, out var error)) return;
@@ -130,10 +132,12 @@ public sealed class ScoreFile
         catch (Exception moveError) when (moveError is not OutOfMemoryException)
         {
             _readOnly = true;
-            Log.Notice($"Leaderboard scores are damaged and could not be moved aside ({moveError.Message}); new scores are kept for this run only.");
+            Log.Notice($"Leaderboard scores are damaged and could not be moved aside ({moveError.Message}); new scores are kept for this run only.",
+                $"Рекорды повреждены, и их не удалось отложить ({moveError.Message}); новые рекорды хранятся только до закрытия игры.");
             return;
         }
-        Log.Notice($"Leaderboard scores were damaged ({error}) and have been kept as {Path.GetFileName(aside)}; the leaderboards start empty.");
+        Log.Notice($"Leaderboard scores were damaged ({error}) and have been kept as {Path.GetFileName(aside)}; the leaderboards start empty.",
+            $"Рекорды были повреждены ({error}) и сохранены как {Path.GetFileName(aside)}; таблицы рекордов начинаются заново.");
     }
 
     // Reads with the reader's non-raising calls; whatever else the reader may raise on odd text is

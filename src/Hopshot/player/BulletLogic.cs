@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Hopshot.Engine;
 
 namespace Hopshot;
@@ -50,6 +49,8 @@ public sealed class BulletLogic : Behaviour
         }
 
         if (Array.IndexOf(PassThrough, other.tag) >= 0) return;
+        // A fan's field and a platform's rider zone are air: shots fly through them.
+        if (collision.isTrigger && (other.GetComponent<VintForce>() != null || other.GetComponent<MovingPlatform>() != null)) return;
 
         if (other.CompareTag("button"))
         {
@@ -70,24 +71,5 @@ public sealed class BulletLogic : Behaviour
         else gameObject.SetActive(false);
     }
 
-    // The button block lives with the level mechanisms; a shot toggles it through its Change(bool),
-    // found by name so that bullets need not know the mechanisms' types.
-    private static readonly Dictionary<Type, MethodInfo?> ChangeMethods = new();
-
-    private static void PressButton(GameObject button)
-    {
-        foreach (var c in button.GetComponents<Behaviour>())
-        {
-            var type = c.GetType();
-            if (type.Name != "ButtonBlock") continue;
-            MethodInfo? change;
-            lock (ChangeMethods)
-            {
-                if (!ChangeMethods.TryGetValue(type, out change))
-                    ChangeMethods[type] = change = type.GetMethod("Change", BindingFlags.Instance | BindingFlags.Public, new[] { typeof(bool) });
-            }
-            change?.Invoke(c, new object[] { false });
-            return;
-        }
-    }
+    private static void PressButton(GameObject button) => button.GetComponent<ButtonBlock>()?.Change(false);
 }

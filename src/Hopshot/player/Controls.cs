@@ -45,6 +45,8 @@ public sealed class Controls : Behaviour
 
     // The ground query runs every tick; one list kept for the life of the hero avoids garbage.
     private readonly List<Collider2D> _query = new(8);
+    // One array per result size, reused: the ground under the hero changes its count step after step.
+    private readonly List<Collider2D[]> _arraysBySize = new();
 
     /// <summary>The touch regions of the on-screen controls, in integer pixels with the origin at the bottom left.</summary>
     public enum Region { None, Left, Right, Jump, Down }
@@ -61,6 +63,13 @@ public sealed class Controls : Behaviour
             Fly = true;
             if (RB != null) RB.gravityScale = 0f;
         }
+    }
+
+    // The single instance goes with its object (a scene load, the world's end), so nothing later on
+    // this thread reaches a hero or level that is gone.
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
     }
 
     /// <summary>Which control region a touch falls in; every bound is strict, so a touch on a bound is in none.</summary>
@@ -103,12 +112,18 @@ public sealed class Controls : Behaviour
             if (t != null) t.emitting = active;
     }
 
+    private Collider2D[] ArrayOf(int size)
+    {
+        while (_arraysBySize.Count <= size) _arraysBySize.Add(_arraysBySize.Count == 0 ? Array.Empty<Collider2D>() : new Collider2D[_arraysBySize.Count]);
+        return _arraysBySize[size];
+    }
+
     public void CheckGround()
     {
         var p = transform.position;
         var centre = new Vector2(p.X - nskstart.X, p.Y - nskstart.Y);
         Physics2D.OverlapBox(centre, nsk, 2f, _query);
-        if (colliders.Length != _query.Count) colliders = new Collider2D[_query.Count];
+        if (colliders.Length != _query.Count) colliders = ArrayOf(_query.Count);
         _query.CopyTo(colliders);
 
         if (_query.Count < 2)

@@ -48,6 +48,13 @@ public sealed class Health : Behaviour
         Instance = this;
     }
 
+    // The single instance goes with its object (a scene load, the world's end), so nothing later on
+    // this thread reaches a hero or level that is gone.
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     protected override void Start()
     {
         RD ??= GetComponent<SpriteRenderer>();
@@ -116,7 +123,13 @@ public sealed class Health : Behaviour
 
     private bool Tagged(GameObject other, string t) => other.CompareTag(t) && Tint.b != 0.25f && !dead;
 
-    protected override void OnTriggerStay2D(Collider2D collision)
+    // An overlap counts from its first physics step: a coin or a fast shot may overlap for only
+    // that one. The engine reports that step as Enter and each later one as Stay, never both.
+    protected override void OnTriggerEnter2D(Collider2D collision) => Overlap(collision);
+
+    protected override void OnTriggerStay2D(Collider2D collision) => Overlap(collision);
+
+    private void Overlap(Collider2D collision)
     {
         var other = collision.gameObject;
         if (other.IsDestroyed) return;

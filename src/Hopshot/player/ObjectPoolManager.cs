@@ -42,6 +42,13 @@ public sealed class ObjectPoolManager : Behaviour
         _creating = false;
     }
 
+    // The single instance goes with its object (a scene load, the world's end), so nothing later on
+    // this thread reaches a hero or level that is gone.
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     protected override void Start()
     {
         if (_bulletFillPending && availableObjectsBullet.Count == 0) GrowPool(PoolObject.PlayerBullet);

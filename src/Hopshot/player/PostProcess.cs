@@ -51,13 +51,27 @@ public static class PostProcess
         ppb.profile = profile;
     }
 
+    /// <summary>
+    /// Whether the effects set up by <see cref="Effects"/> still belong to a live camera; ones left
+    /// from a camera that went (a scene load, the end of its world) are let go.
+    /// </summary>
+    public static bool Current()
+    {
+        if (ppb != null && !ppb.gameObject.IsDestroyed && profile != null)
+            return true;
+        ppb = null;
+        profile = null;
+        return false;
+    }
+
     public static void GetVignette(bool enabled)
     {
         // Callers check "DisableEffects"; a scene without a controller (no Effects call) has no profile.
-        if (profile == null || ppb == null) return;
+        if (!Current()) return;
+        var (stack, look) = (ppb!, profile!);
         var health = Health.Instance;
         bool completed = MainUI.Instance?.lvlcompleted ?? false;
-        var vignette = profile.vignette;
+        var vignette = look.vignette;
         if (health == null || health.health > 2 || completed)
         {
             vignette.color = JumpColor;
@@ -68,6 +82,6 @@ public static class PostProcess
             vignette.color = LowHPColor;
             vignette.enabled = true;
         }
-        ppb.profile = profile;
+        stack.profile = look;
     }
 }

@@ -28,6 +28,13 @@ public sealed class Weapons : Behaviour
         Instance = this;
     }
 
+    // The single instance goes with its object (a scene load, the world's end), so nothing later on
+    // this thread reaches a hero or level that is gone.
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     protected override void Start()
     {
         UpdateWeaponSet();

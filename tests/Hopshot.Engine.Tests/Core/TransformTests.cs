@@ -76,4 +76,21 @@ public class TransformTests
         Assert.All(sa, v => Assert.InRange(v, 0, 2));
         for (int i = 0; i < 1000; i++) Assert.InRange(a.Value, 0f, 1f);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 3f, 4f, 2f, 1.2f, 1.6f)]   // part of the way along the line
+    [InlineData(0f, 0f, 3f, 4f, 5f, 3f, 4f)]       // exactly in reach: lands on it
+    [InlineData(0f, 0f, 3f, 4f, 9f, 3f, 4f)]       // beyond reach: no overshoot
+    [InlineData(2f, 2f, 2f, 2f, 1f, 2f, 2f)]       // already there
+    [InlineData(0f, 0f, -6f, 8f, 0f, 0f, 0f)]      // no step at all
+    public void MoveTowardsStepsAlongTheLineWithoutOvershoot(float x, float y, float gx, float gy, float step, float ex, float ey)
+    {
+        using var world = new World();
+        var go = new GameObject("mover");
+        go.transform.position = new Vector3(x, y, 0f);
+        var now = go.transform.MoveTowards(new Vector3(gx, gy, 0f), step);
+        Assert.Equal(ex, now.X, 4);
+        Assert.Equal(ey, now.Y, 4);
+        Assert.Equal(now, go.transform.position);
+    }
 }

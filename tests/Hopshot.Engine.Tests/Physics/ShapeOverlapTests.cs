@@ -105,4 +105,37 @@ public class ShapeOverlapTests
             Assert.Equal(want, overlap.Test(fx.Shape, xx, fy.Shape, xy));
         }
     }
+
+    [Fact]
+    public void AgreesWithTheLibraryAllAroundTheEdge()
+    {
+        // Pairs swept across the moment they start touching and deep into each other, upright or
+        // turned: the shortcuts (boxes clearly apart, upright shapes clearly overlapping) must
+        // never decide a pair otherwise than the distance test.
+        using var world = new World(new WorldOptions { Seed = 11 });
+        var rnd = world.Random;
+        var overlap = new ShapeOverlap();
+        int touching = 0, apart = 0;
+        for (int i = 0; i < 1500; i++)
+        {
+            float Turn() => rnd.Value < 0.5f ? 0f : rnd.Range(0f, 90f);
+            var a = new Placed(rnd.Value < 0.5f ? "box" : "circle", Vector2.Zero, Angle: Turn(), Size: rnd.Range(0.3f, 2f));
+            float dir = rnd.Range(0f, MathF.Tau);
+            float reach = (a.Size + 1f) * 0.5f * rnd.Range(0.2f, 1.5f);
+            var b = new Placed(rnd.Value < 0.5f ? "box" : "circle", new Vector2(MathF.Cos(dir), MathF.Sin(dir)) * reach, Angle: Turn());
+            var ca = Make("a" + i, a);
+            var cb = Make("b" + i, b);
+            var fa = ca.Fixtures[0];
+            var fb = cb.Fixtures[0];
+            fa.Body.GetTransform(out AXf xfA);
+            fb.Body.GetTransform(out AXf xfB);
+            bool library = AetherCollision.TestOverlap(fa.Shape, 0, fb.Shape, 0, ref xfA, ref xfB);
+            Assert.True(library == overlap.Test(fa.Shape, xfA, fb.Shape, xfB), $"pair {i}: {a} and {b}");
+            if (library) touching++; else apart++;
+            world.Destroy(ca.gameObject);
+            world.Destroy(cb.gameObject);
+            world.StepFixed(1);
+        }
+        Assert.True(touching > 50 && apart > 50, $"the sweep should cover both sides of the edge ({touching} touching, {apart} apart)");
+    }
 }

@@ -89,3 +89,35 @@ public class FontTests
         Assert.Equal(expected, Hopshot.Engine.UI.Text.PixelScaleFor(size, canvasScale));
     }
 }
+
+public class GroupSeparatorTests
+{
+    [Theory]
+    [InlineData('\u00A0')]
+    [InlineData('\u202F')]
+    [InlineData('\u2009')]
+    [InlineData('\u2007')]
+    public void Space_like_separators_are_blanks_of_a_spaces_width(char blank)
+    {
+        Assert.True(PixelFont.Has(blank));
+        var g = PixelFont.Get(blank);
+        Assert.NotSame(PixelFont.Placeholder, g);
+        for (int y = 0; y < PixelFont.CellHeight; y++)
+            for (int x = 0; x < g.Width; x++) Assert.False(g.Lit(x, y));
+        Assert.Equal(PixelFont.Advance(' '), PixelFont.Advance(blank));
+    }
+
+    // Grouped thousands as the labels format them, under locales that group with a space of some kind.
+    [Theory]
+    [InlineData("ru-RU")]
+    [InlineData("fr-FR")]
+    [InlineData("uk-UA")]
+    public void Grouped_numbers_draw_without_a_placeholder(string culture)
+    {
+        var text = string.Format(new System.Globalization.CultureInfo(culture), "{0:0,0}", 12345);
+        Assert.Equal(6, text.Length);
+        Assert.True(char.IsWhiteSpace(text[2]), $"U+{(int)text[2]:X4} groups the digits");
+        Assert.All(text, c => Assert.True(PixelFont.Has(c), $"U+{(int)c:X4} in \"{text}\""));
+        Assert.Equal(PixelFont.MeasureLine("12 345"), PixelFont.MeasureLine(text));
+    }
+}

@@ -36,6 +36,26 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void The_space_bar_types_a_space_in_a_field_and_enter_still_submits()
+    {
+        var (f, field) = Make();
+        using (f)
+        {
+            string? submitted = null;
+            field.onSubmit.AddListener(t => submitted = t);
+            f.Type("my");
+            // The space bar is also a confirm key: the same press types the space.
+            f.Driver.Enqueue(s => { s.PressKey(UiKey.Submit); s.Type(" "); });
+            f.Frame();
+            f.Type("level");
+            Assert.True(field.isFocused);
+            Assert.Null(submitted);
+            f.Key(UiKey.Submit);
+            Assert.Equal("my level", submitted);
+        }
+    }
+
+    [Fact]
     public void The_limit_holds_for_typing_and_for_pasting()
     {
         var (f, field) = Make(x => x.characterLimit = 5);

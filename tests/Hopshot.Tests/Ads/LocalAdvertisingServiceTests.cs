@@ -237,7 +237,7 @@ public class LocalAdvertisingServiceTests
     }
 
     [Fact]
-    public void TheInterstitialRequestShowsACardOnceTheServiceIsUp()
+    public void AnInterstitialRequestBeforeTheStartIsDroppedAndOneAfterItShowsACard()
     {
         using var world = new World();
         var script = new GameObject("Interface").AddComponent<VideoAdScript>();
@@ -245,9 +245,13 @@ public class LocalAdvertisingServiceTests
         script.ShowAd();
         world.RunFor(1f);
         var ads = Assert.IsType<LocalAdvertisingService>(Advertisement.Service);
-        Assert.Null(ads.CurrentCard); // nobody started the service yet: keep waiting
+        Assert.Null(ads.CurrentCard); // nobody started the service: the request is gone, not waiting
         ads.Initialize(GameConfig.AdsGameId(), true);
         world.RunFor(LocalAdvertisingService.DefaultLoadSeconds + 0.3f);
+        Assert.Null(ads.CurrentCard);
+
+        script.ShowAd();
+        world.RunFor(0.4f);
         Assert.NotNull(ads.CurrentCard);
         Assert.Equal(Interstitial, ads.CurrentCard!.PlacementId);
     }
@@ -260,5 +264,24 @@ public class LocalAdvertisingServiceTests
         using var b = new World();
         Assert.NotSame(first, Advertisement.Service);
         Assert.False(Advertisement.isInitialized);
+    }
+
+    // A recorded level sets the world's clocks back when it starts; an advert on screen then must
+    // neither freeze nor end early, and placements stay as ready as they were.
+    [Fact]
+    public void AnAdvertShowingWhenTheClocksAreSetBackKeepsCountingDown()
+    {
+        using var world = new World();
+        var ads = Started(world);
+        Real(world, 30);
+        ((ShowAdPlacementContent)ads.GetPlacementContent(Rewarded)!).Show(_ => { });
+        var card = ads.CurrentCard!;
+        Real(world, 2);
+        float left = card.SecondsLeft;
+        world.RestartClocks();
+        Real(world, 1);
+        Assert.Equal(left - 1, card.SecondsLeft, 2);
+        Assert.True(ads.IsReady(Interstitial));
+        Assert.True(ads.bannerInitialized);
     }
 }

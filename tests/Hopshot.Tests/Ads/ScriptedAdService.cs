@@ -8,7 +8,8 @@ public sealed class ScriptedAdService : IAdvertisingService
     public int Polls;
     public readonly List<(string Placement, bool WithHandler)> Shows = new();
 
-    public bool isInitialized => true;
+    public bool Up = true;
+    public bool isInitialized => Up;
     public bool testMode => true;
     public bool bannerInitialized => true;
     public void Initialize(string gameId, bool testMode) { }

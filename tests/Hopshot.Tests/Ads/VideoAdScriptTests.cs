@@ -151,3 +151,41 @@ public class VideoAdScriptTests
         Assert.Equal(1, ads.Polls);
     }
 }
+
+public class AdRequestWithoutServiceTests
+{
+    [Fact]
+    public void ARequestToAServiceThatIsNotUpIsDropped()
+    {
+        using var world = new World();
+        var ads = new ScriptedAdService { Up = false, Ready = true };
+        Advertisement.Service = ads;
+        var script = new GameObject("Interface").AddComponent<VideoAdScript>();
+        world.StepFixed();
+        script.ShowAd();
+        world.RunFor(1f);
+        Assert.Empty(world.Coroutines);
+        // A service started later does not bring the dropped request back.
+        ads.Up = true;
+        world.RunFor(1f);
+        Assert.Empty(ads.Shows);
+        Assert.Equal(0, ads.Polls);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void TheGamesOwnServiceShowsOnlyOnceStarted(bool started, int shown)
+    {
+        using var world = new World();
+        var ads = new LocalAdvertisingService(world);
+        Advertisement.Service = ads;
+        if (started) ads.Initialize("1234567", testMode: true);
+        var script = new GameObject("Interface").AddComponent<VideoAdScript>();
+        world.StepFixed();
+        script.ShowAd();
+        for (int i = 0; i < 150; i++) world.Step(0.02f);
+        Assert.Equal(shown, ads.ShownCount);
+        Assert.Empty(world.Coroutines);
+    }
+}

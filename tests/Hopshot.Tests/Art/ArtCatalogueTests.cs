@@ -53,6 +53,12 @@ public class ArtCatalogueTests
             yield return ($"upg_{n}", 32, 32);
         for (int i = 1; i <= 21; i++) yield return ($"ach{i}", 32, 32);
         foreach (var n in new[] { "left", "right", "jump", "down", "fire", "pause" }) yield return ($"ctl_{n}", 32, 32);
+        foreach (var n in new[] { "fan_body", "airflow0", "airflow1", "airflow2", "airflow3", "gate", "moving_spike", "teleport_end",
+                     "delayblock", "crack0", "crack1", "crack2" })
+            yield return (n, 32, 32);
+        yield return ("mover", 64, 16);
+        yield return ("crush_zone", 16, 16);
+        yield return ("hint_arrow", 16, 16);
     }
 
     public static TheoryData<string, int, int> CatalogueData()
@@ -138,6 +144,8 @@ public class ArtCatalogueTests
         new[] { "ui_heart_full", "ui_heart_half", "ui_heart_empty" }, new[] { "ui_star_empty", "ui_star_won" },
         new[] { "ui_button", "ui_button_pressed" }, new[] { "spikes_breakable", "spikes_bloody" },
         new[] { "shooter0", "shooter_ice0" }, new[] { "ground", "ground_top" },
+        new[] { "airflow0", "airflow1", "airflow2", "airflow3" }, new[] { "crack0", "crack1", "crack2" },
+        new[] { "teleporter", "teleport_end" }, new[] { "platform", "mover" },
     };
 
     [Theory]

@@ -32,7 +32,7 @@ public class UnbuiltSceneTests
         world.Input.Source = input;
         world.LoadSceneNow(21);
         using var _ = world.Enter();
-        Assert.Contains(Log.TakeNotices(), n => n.Contains("not built yet"));
+        Assert.Contains(world.TakeNotices(), n => n.English.Contains("not built yet") && n.Russian!.Contains("ещё не готова"));
         world.Step(0.02f);
         Assert.Equal(21, SceneManager.GetActiveScene().buildIndex);
 

@@ -295,8 +295,12 @@ public class LevelListTests
             rig.MM.ChangeWindow(MenuScene.MyLevels);
             rig.Frame();
             rig.Click(Rows(rig)[1].GetComponentsInChildren<Button>(true)[1]);
-            Assert.Equal("second", PlayerPrefs.GetString(PrefKeys.NeedEdit));
             Assert.Equal(GameScenes.Editor, rig.Scene);
+            // The editor takes the hand-over in its first frame: the level is open and the key gone.
+            rig.Frame();
+            var im = rig.World.Find("Interface")!.GetComponent<InterfaceManager>()!;
+            Assert.Equal("second", im.NameField!.text);
+            Assert.False(PlayerPrefs.HasKey(PrefKeys.NeedEdit));
         }
     }
 

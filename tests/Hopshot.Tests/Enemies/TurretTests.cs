@@ -117,9 +117,10 @@ public class TurretTests
                     Assert.Equal("enemy", b.tag);
                 }
         }
-        // A shot at most every 0.1 s plus a physics tick: five or six ticks apart, never sooner.
-        Assert.InRange(shots.Count, 8, 10);
-        for (int i = 1; i < shots.Count; i++) Assert.InRange(shots[i] - shots[i - 1], 5, 6);
+        // The cool-down is 0.1 s from the end of the firing tick, and the next tick fires: a shot
+        // every six ticks, steady.
+        Assert.Equal(8, shots.Count);
+        for (int i = 1; i < shots.Count; i++) Assert.Equal(6, shots[i] - shots[i - 1]);
         foreach (var v in velocities) Assert.Equal(24f, v.Length(), 3);
     }
 

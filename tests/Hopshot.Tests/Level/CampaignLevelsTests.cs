@@ -85,6 +85,10 @@ public class CampaignLevelsTests
         { 4, 3 },
         { 5, 3 },
         { 6, 3 },
+        { 7, 3 },
+        { 8, 3 },
+        { 9, 3 },
+        { 10, 3 },
     };
 
     [Theory]

@@ -163,28 +163,35 @@ public class GoalTests
     }
 
     [Theory]
-    [InlineData(null, "ЗАВЕРШИТЬ\n 60 секунд", "УБИТЬ ПРОТИВНИКОВ И СОБРАТЬ ВСЕ МОНЕТЫ")]
-    [InlineData("rus", "ЗАВЕРШИТЬ\n 60 секунд", "УБИТЬ ПРОТИВНИКОВ И СОБРАТЬ ВСЕ МОНЕТЫ")]
-    [InlineData("eng", "COMPLETE\n 60 seconds", "KILL THE ENEMIES AND COLLECT ALL THE COINS")]
-    [InlineData("de", "", "")]
-    public void GoalTextsReadTheLanguageWithARussianDefault(string? lang, string timeText, string collectText)
+    [InlineData(null, "en-US", "COMPLETE\n 60 seconds", "KILL THE ENEMIES AND COLLECT ALL THE COINS", "LEVEL 1", "PAUSE")]
+    [InlineData(null, "ru-RU", "ЗАВЕРШИТЬ\n 60 секунд", "УБИТЬ ПРОТИВНИКОВ И СОБРАТЬ ВСЕ МОНЕТЫ", "УРОВЕНЬ 1", "ПАУЗА")]
+    [InlineData(null, "", "COMPLETE\n 60 seconds", "KILL THE ENEMIES AND COLLECT ALL THE COINS", "LEVEL 1", "PAUSE")]
+    [InlineData("rus", "en-US", "ЗАВЕРШИТЬ\n 60 секунд", "УБИТЬ ПРОТИВНИКОВ И СОБРАТЬ ВСЕ МОНЕТЫ", "УРОВЕНЬ 1", "ПАУЗА")]
+    [InlineData("eng", "ru-RU", "COMPLETE\n 60 seconds", "KILL THE ENEMIES AND COLLECT ALL THE COINS", "LEVEL 1", "PAUSE")]
+    [InlineData("de", "en-US", "", "", "УРОВЕНЬ 1", "ПАУЗА")]
+    public void EveryTextFollowsTheChosenLanguageOrUntilThenTheSystems(string? lang, string culture, string timeText, string collectText, string title, string pause)
     {
-        using var rig = new LevelRig(4, p => { if (lang != null) p.SetString(PrefKeys.Lang, lang); }, r =>
+        var before = System.Globalization.CultureInfo.CurrentUICulture;
+        System.Globalization.CultureInfo.CurrentUICulture = new System.Globalization.CultureInfo(culture);
+        try
         {
-            r.World.Instantiate(LevelTemplates.TimeLeftLevel);
-            r.World.Instantiate(LevelTemplates.CollectAll);
-            r.World.Instantiate(LevelTemplates.LevelMessage);
-            LevelRig.Tagged("coin", 1);
-        });
-        rig.Step();
-        Assert.Equal(timeText, rig.World.Find("TimeLeftLevel(Clone)")!.GetComponentInChildren<Text>()!.text);
-        Assert.Equal(collectText, rig.World.Find("CollectAll(Clone)")!.GetComponentInChildren<Text>()!.text);
-        if (lang == null)
-        {
-            // Everything else reads the language as English while none is stored.
-            Assert.Equal("LEVEL 1", rig.World.Find("LevelMessage(Clone)")!.GetComponentInChildren<Text>()!.text);
-            Assert.Equal("PAUSE", rig.Window(MainUI.PauseWindow).GetComponentInChildren<Text>(true)!.text);
+            using var rig = new LevelRig(4, p => { if (lang != null) p.SetString(PrefKeys.Lang, lang); }, r =>
+            {
+                r.World.Instantiate(LevelTemplates.TimeLeftLevel);
+                r.World.Instantiate(LevelTemplates.CollectAll);
+                r.World.Instantiate(LevelTemplates.LevelMessage);
+                LevelRig.Tagged("coin", 1);
+            });
+            rig.Step();
+            // The pause window's title is put into the language as the window opens.
+            rig.UI.ChangeWindow(MainUI.PauseWindow);
+            rig.Step();
+            Assert.Equal(timeText, rig.World.Find("TimeLeftLevel(Clone)")!.GetComponentInChildren<Text>()!.text);
+            Assert.Equal(collectText, rig.World.Find("CollectAll(Clone)")!.GetComponentInChildren<Text>()!.text);
+            Assert.Equal(title, rig.World.Find("LevelMessage(Clone)")!.GetComponentInChildren<Text>()!.text);
+            Assert.Equal(pause, rig.Window(MainUI.PauseWindow).GetComponentInChildren<Text>(true)!.text);
         }
+        finally { System.Globalization.CultureInfo.CurrentUICulture = before; }
     }
 
     [Fact]

@@ -131,24 +131,25 @@ public class MainMenuHelpersTests
     }
 
     [Fact]
-    public void TheLeaderboardButtonOpensTheServicesOwnScreen()
+    public void TheLeaderboardPanelOpensTheServicesOwnScreen()
     {
         using var rig = new MenuRig(() => PlayerPrefs.SetString(PrefKeys.Lang, "eng"));
         rig.Frame(3);
         rig.Click(rig.Control<Button>(MenuScene.Main, "Leaderboards"));
+        Assert.Equal(new[] { MenuScene.Leaderboards }, rig.Shown());
+        rig.Click(rig.Control<Button>(MenuScene.Leaderboards, "AllBoards"));
         rig.Frame(3);
         using var scope = rig.World.Enter();
         Assert.IsType<LeaderboardScreen>(ServiceScreens.Top);
     }
 
     [Fact]
-    public void AReportWithNoDefinitionsYetIsDroppedQuietly()
+    public void TheMenusKeeperCompletesAndStoresAReport()
     {
         using var rig = new MenuRig(() => PlayerPrefs.SetString(PrefKeys.Lang, "eng"));
         using var scope = rig.World.Enter();
-        string before = rig.World.Prefs.ToString();
         Achievement.Complete(1, 1);
-        Assert.False(Achievement.Check(1));
-        Assert.Equal(before, rig.World.Prefs.ToString());
+        Assert.True(Achievement.Check(1));
+        Assert.StartsWith("""{"Items":[{"completed":true,"progress":1},""", PlayerPrefs.GetString(PrefKeys.AchivementsCompleted, ""));
     }
 }

@@ -227,7 +227,9 @@ public class MainMenuTests
 
         var p = rig.World.Prefs;
         Assert.NotSame(oldMenu, rig.MM);
-        Assert.Equal(new[] { PrefKeys.DisableAA, PrefKeys.DisableEffects, PrefKeys.Lang, PrefKeys.volume }, p.Keys.OrderBy(k => k, StringComparer.Ordinal));
+        // Beside the four kept settings only the definitions the reloaded menu publishes for the keeper.
+        Assert.Equal(new[] { PrefKeys.Achivements, PrefKeys.DisableAA, PrefKeys.DisableEffects, PrefKeys.Lang, PrefKeys.volume }, p.Keys.OrderBy(k => k, StringComparer.Ordinal));
+        Assert.False(p.HasKey(PrefKeys.AchivementsCompleted));
         Assert.Equal(Language.Russian, Game.GetLanguage());
         Assert.Equal(0.3f, p.GetFloat(PrefKeys.volume), 4);
         Assert.True(rig.MM.tgAA!.isOn);

@@ -122,8 +122,8 @@ public class HealthTests
         using var rig = new HeroRig(prefs: p => p.SetInt("UpgPerson", 3));
         rig.Settle();
         rig.Place(HazardsTemplates.Mace, rig.Hero.transform.position);
-        // Overlap callbacks begin on the tick after the touch starts.
-        rig.Step(2);
+        // The first tick of the overlap hurts, and only once.
+        rig.Step();
         Assert.Equal(12, rig.Health.health);
         rig.Step();
         Assert.Equal(11, rig.Health.health);
@@ -230,6 +230,41 @@ public class HealthTests
         Assert.True(coin.IsDestroyed);
         Assert.Equal("coin", rig.Audio.LastPlayed!.name);
         Assert.Equal(10, rig.Health.health);
+    }
+
+    // Something that overlaps the hero for one physics tick only, then is gone or far away: the
+    // hero must feel it in that tick, exactly once.
+    [Theory]
+    [InlineData("coin", 10)]
+    [InlineData("BulletTurret(Clone)", 9)]
+    [InlineData("mace", 6)]
+    [InlineData("DeadZone", 0)]
+    public void AnOverlapOfASingleTickIsFeltOnce(string what, int left)
+    {
+        using var rig = new HeroRig();
+        rig.Settle();
+        var at = rig.Hero.transform.position;
+        var thing = what switch
+        {
+            "coin" => rig.Place(PickupsTemplates.Coin, at),
+            "mace" => rig.Place(HazardsTemplates.Mace, at),
+            "DeadZone" => Zone(at, "DeadZone"),
+            _ => Projectile(rig, what),
+        };
+        rig.Step();
+        Assert.Equal(left, rig.Health.health);
+        if (what is "coin" or "BulletTurret(Clone)") Assert.True(thing.IsDestroyed);
+        if (!thing.IsDestroyed) thing.transform.position = at + new Vector3(0, 40, 0);
+        rig.Step(20);
+        Assert.Equal(left, rig.Health.health);
+    }
+
+    private static GameObject Zone(Vector3 at, string tag)
+    {
+        var go = new GameObject(tag) { tag = tag };
+        go.transform.position = at;
+        go.AddComponent<BoxCollider2D>().isTrigger = true;
+        return go;
     }
 
     /// <summary>An enemy projectile as the enemies make them: a trigger tagged "enemy", found by its copy name.</summary>

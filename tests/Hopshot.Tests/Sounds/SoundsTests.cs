@@ -24,7 +24,8 @@ public class SoundsTests
         {
             "jump", "superjump", "shot", "hit", "hurt", "heal", "coin", "freeze", "thaw", "explosion", "harpoon",
             "detect", "undetect", "teleport_start", "teleport_arrive", "level_won", "typing", "star", "purchase",
-            "enemy_shot", "enemy_die", "button", "click", "death", "music_menu", "music_level", "music_cave", "music_night", "music_castle", "music_ice", "music_factory",
+            "enemy_shot", "enemy_die", "button", "click", "death", "fan",
+            "music_menu", "music_level", "music_cave", "music_night", "music_castle", "music_ice", "music_factory",
         };
         Assert.Equal(expected.OrderBy(s => s), Sounds.Names.OrderBy(s => s));
     }

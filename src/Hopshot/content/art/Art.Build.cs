@@ -12,6 +12,7 @@ public static partial class Art
         BuildPickups(sprites);
         BuildTiles(sprites);
         BuildMechanisms(sprites);
+        BuildMechanismParts(sprites);
         BuildEffects(sprites);
         BuildFeel(sprites);
         BuildBackdrops(sprites);

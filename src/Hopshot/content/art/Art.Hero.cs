@@ -168,8 +168,10 @@ public static partial class Art
         ice.Rect(13, 3, 1, 27, Pal.Alpha(Pal.Sky, 170));
         Put(s, "freeze_overlay", ice);
 
-        var bar = new Canvas(16, 3);
-        bar.Rect(0, 0, 16, 3, Pal.Ice).Rect(0, 2, 16, 1, Pal.Sky).Rect(0, 0, 16, 1, Pal.White);
+        // One colour: the bar is tiled to its height and shrinks along its length, and a plain
+        // picture shows no seam wherever a copy is cut.
+        var bar = new Canvas(16, 1);
+        bar.Rect(0, 0, 16, 1, Pal.Ice);
         Put(s, "freeze_bar", bar);
     }
 

@@ -129,19 +129,7 @@ public static partial class Art
         Put(s, "spikes_bloody", Spikes(Pal.Light, Pal.White, Pal.Stone, blood: true));
 
         // Mace: a spiked iron ball.
-        var mace = new Canvas(Cell, Cell);
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.PI / 4f;
-            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            var side = new Vector2(-dir.Y, dir.X);
-            var ctr = new Vector2(16, 16);
-            mace.Poly(Pal.Light, ctr + dir * 15.5f, ctr + dir * 8 + side * 3.2f, ctr + dir * 8 - side * 3.2f);
-        }
-        mace.Disc(16, 16, 10, Pal.Slate);
-        mace.Outline(Pal.Ink);
-        mace.Shade(Pal.Slate, Pal.Stone, Pal.Shadow);
-        mace.Shade(Pal.Light, Pal.White, Pal.Stone);
+        var mace = SpikedBall(0f, 8f, 3.2f, 10f, Pal.Slate, Pal.Stone, Pal.Shadow);
         mace.Disc(12.5f, 12.5f, 2.5f, Pal.Stone);
         mace[12, 11] = Pal.White;
         Put(s, "mace", mace);

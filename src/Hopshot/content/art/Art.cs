@@ -15,7 +15,11 @@ public static partial class Art
     private static Dictionary<string, Sprite>? _sprites;
     private static readonly HashSet<string> Missing = new();
 
-    /// <summary>All sprites, built on first use.</summary>
+    /// <summary>
+    /// All sprites, made on first use: drawn, or read back packed from the content cache of the
+    /// world current then, when it has one (and drawn, packed and stored there when it has not
+    /// got them yet).
+    /// </summary>
     public static IReadOnlyDictionary<string, Sprite> All
     {
         get
@@ -24,13 +28,37 @@ public static partial class Art
             {
                 if (_sprites == null)
                 {
-                    var built = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-                    Build(built);
-                    _sprites = built;
+                    var cache = World.HasCurrent ? World.Current.ContentCache : null;
+                    _sprites = cache != null ? FromCache(cache) : Drawn();
                 }
                 return _sprites;
             }
         }
+    }
+
+    /// <summary>The sprites packed into atlas pages, when they came through the content cache (else the host packs them).</summary>
+    public static SpriteSheet? Sheet { get; private set; }
+
+    private const string CacheEntry = "sprites";
+
+    private static Dictionary<string, Sprite> Drawn()
+    {
+        var built = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        Build(built);
+        return built;
+    }
+
+    private static Dictionary<string, Sprite> FromCache(ContentCache cache)
+    {
+        if (cache.Read(CacheEntry) is { } bytes && ArtCache.Read(bytes) is var (names, sheet))
+        {
+            Sheet = sheet;
+            return names;
+        }
+        var drawn = Drawn();
+        Sheet = SpriteSheet.Pack(drawn.Values);
+        cache.Write(CacheEntry, ArtCache.Write(drawn, Sheet));
+        return drawn;
     }
 
     public static Sprite Get(string name)

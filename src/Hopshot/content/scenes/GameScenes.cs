@@ -19,8 +19,13 @@ public static class GameScenes
     public static readonly Action?[] Builders = new Action?[Count];
     private static readonly Action? SandboxBuilder = Builders[Sandbox] = SandboxScene.Build;
     private static readonly Action? MenuBuilder = Builders[Menu] = MenuScene.Build;
+    private static readonly Action? EditorBuilder = Builders[Editor] = EditorScene.Build;
+    private static readonly Action? PlayerLevelBuilder = Builders[PlayerLevel] = PlayerLevelScene.Build;
 
     public static int SceneOfLevel(int level) => level + 3;
+
+    /// <summary>Whether a scene number is one of the campaign levels.</summary>
+    public static bool IsCampaign(int scene) => scene > PlayerLevel && scene < Count;
 
     public static void Register(World world)
     {
@@ -52,7 +57,8 @@ public static class GameScenes
     private static void NotBuiltYet(int n, string name)
     {
         Log.Warning($"scene {n} ({name}) has no content in this build");
-        Log.Notice("this part of the game is not built yet: press Esc or click to go back");
+        Log.Notice("this part of the game is not built yet: press Esc or click to go back",
+            "эта часть игры ещё не готова: нажмите Esc или щёлкните, чтобы вернуться");
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>();
         if (n != Menu) cam.AddComponent<BackToMenu>();

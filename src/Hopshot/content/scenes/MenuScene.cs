@@ -45,7 +45,9 @@ public static partial class MenuScene
     public static readonly Template AchivementKeeper = new("AchivementManager", () =>
     {
         var go = new GameObject("AchivementManager");
-        go.AddComponent<AchivementManager>();
+        var keeper = go.AddComponent<AchivementManager>();
+        keeper.Achivements = AchievementsTemplates.Definitions();
+        keeper.AchivementShower = AchievementsTemplates.Popup;
         return go;
     });
 
@@ -203,9 +205,10 @@ public static partial class MenuScene
         var play = MakeButton(column, "Play", L("PLAY", "ИГРАТЬ"), new Vector2(560, 96), 52, () => mm.ChangeWindow(Campaign));
         MakeButton(column, "MyLevels", L("MY LEVELS", "МОИ УРОВНИ"), new Vector2(560, 96), 44, () => mm.ChangeWindow(MyLevels));
         MakeButton(column, "Editor", L("LEVEL EDITOR", "РЕДАКТОР"), new Vector2(560, 96), 44, () => EditNew(mm));
-        MakeButton(column, "Leaderboards", L("LEADERBOARDS", "РЕКОРДЫ"), new Vector2(560, 96), 44, mm.LeaderBoard);
+        MakeButton(column, "Leaderboards", L("LEADERBOARDS", "РЕКОРДЫ"), new Vector2(560, 96), 44, () => OpenLeaderboards(mm));
         MakeButton(column, "Settings", L("SETTINGS", "НАСТРОЙКИ"), new Vector2(560, 96), 44, () => mm.ChangeWindow(Settings));
         main.GetComponent<MenuPanel>()!.firstSelected = play;
+        BuildMeta(root, windows, mm, main, L);
 
         // ---- 1: campaign levels ----
         var campaign = Panel(root, "CampaignPanel", windows, Campaign, back: Main);
@@ -248,6 +251,13 @@ public static partial class MenuScene
         var newLevel = MakeButton(mBox.transform, "NewLevel", L("NEW LEVEL", "НОВЫЙ УРОВЕНЬ"), new Vector2(420, 96), 40, () => EditNew(mm));
         newLevel.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(230, 40), new Vector2(420, 96), new Vector2(0.5f, 0));
         mine.GetComponent<MenuPanel>()!.firstSelected = newLevel;
+        var pasteNote = UIBuild.CreateText(mBox.transform, "PasteMessage", "", new Vector2(1300, 44), 30, TextAnchor.MiddleCenter);
+        pasteNote.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1300, 44), new Vector2(0.5f, 0));
+        pasteNote.color = new Color(1f, 0.55f, 0.5f);
+        pasteNote.raycastTarget = false;
+        pasteNote.gameObject.AddComponent<Outline>();
+        var paste = MakeButton(mBox.transform, "PasteCode", L("PASTE CODE", "ВСТАВИТЬ КОД"), new Vector2(300, 70), 30, () => LevelCodePaste.FromClipboard(pasteNote));
+        paste.rectTransform.Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(300, 70), new Vector2(1, 1));
         mine.AddComponent<FocusInList>().container = rows.content;
         _ = mBack;
 
@@ -296,7 +306,14 @@ public static partial class MenuScene
         var codeOk = MakeButton(sBox.transform, "CodeOk", "OK", new Vector2(140, 84), 34, () => mm.CheatActivete(code));
         codeOk.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(480, -300), new Vector2(140, 84));
         code.onSubmit.AddListener(_ => mm.CheatActivete(code));
-        BackButton(sBox.transform, L("BACK", "НАЗАД"), () => mm.ChangeWindow(Main));
+        BackButton(sBox.transform, L("BACK", "НАЗАД"), () => mm.ChangeWindow(Main), offsetX: -330);
+        // The leaderboard server beside the back button: empty keeps the leaderboards on this computer.
+        var server = UIBuild.CreateInputField(sBox.transform, "Server", new Vector2(560, 84), L("SCORE SERVER ADDRESS", "АДРЕС СЕРВЕРА РЕКОРДОВ"), 30);
+        server.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(250, 46), new Vector2(560, 84), new Vector2(0.5f, 0));
+        server.characterLimit = ServerSetting.MaxLength;
+        server.placeholder!.color = new Color(1, 1, 1, 0.45f);
+        server.text = ServerSetting.Shown();
+        server.onEndEdit.AddListener(t => ServerSetting.Apply(t));
         settings.GetComponent<MenuPanel>()!.firstSelected = language;
 
         // ---- 4: the testers' cheats ----

@@ -7,7 +7,7 @@ namespace Hopshot;
 /// Scene 2: a small playground holding one of everything the hero meets, for trying the hero by
 /// hand. Left to right: a walk-off start, coins and a heart, spikes of both kinds, a mace, a
 /// damaging and a healing block, breakable blocks to shoot, a jump block under a high ledge, and a
-/// pit over the fall-out line.
+/// pit over the fall-out line; past it, a teleporter to the yard of mechanisms behind the far wall.
 /// </summary>
 public static class SandboxScene
 {
@@ -71,6 +71,65 @@ public static class SandboxScene
         Place(LevelTemplates.Exit, null, -1, 1);
 
         HazardsTemplates.DeadZone(-6f, -20f, 80f);
+        MechanismsYard(terrain);
+    }
+
+    /// <summary>
+    /// Behind the far wall, reached by the teleporter past the pit: one of each mechanism. A fan
+    /// blowing up and a timed one drawing the hero in, a crate to shove onto a button that lifts a
+    /// gate and starts a fan, a moving platform, a rising and falling spike, a bridge that breaks,
+    /// and a teleporter back to the start.
+    /// </summary>
+    private static void MechanismsYard(GameObject terrain)
+    {
+        var w = World.Current;
+        GameObject At(Template t, float x, float y, Action<GameObject>? set = null)
+            => w.Instantiate(t, new Vector3(x, y, 0f), Quaternion.Identity, null, set);
+        for (int i = 32; i <= 70; i++)
+            if (i < 64 || i > 66) Place(HazardsTemplates.GroundTop, terrain, i, 0);
+        for (int j = 1; j <= 6; j++) Place(HazardsTemplates.Ground, terrain, 71, j);
+        HazardsTemplates.DeadZone(-6f, 60f, 150f);
+
+        var arrival = At(MechanismsTemplates.TeleportEnd, 68f, 2.02f);
+        At(MechanismsTemplates.Teleport, 50f, 2f, go => go.GetComponent<Teleport>()!.TeleportEnd = arrival);
+        At(MechanismsTemplates.Hint, 68f, 5f);
+
+        At(MechanismsTemplates.Fan, 76f, 2f);
+        At(MechanismsTemplates.FanTimed, 82f, 2f, go => { var f = go.GetComponent<VintForce>()!; f.Direction = 1; f.Blocks = 3; });
+
+        At(MechanismsTemplates.PushBlock, 88f, 2f);
+        Place(HazardsTemplates.Ground, terrain, 47, 1);
+        var gate = At(MechanismsTemplates.Gate, 100f, 2f);
+        // The wall the gate opens: the gate fills its foot, and a hero cannot squeeze through the one
+        // cell left above the shut gate.
+        for (int j = 3; j <= 6; j++) Place(HazardsTemplates.Ground, terrain, 50, j);
+        var fan = At(MechanismsTemplates.Fan, 104f, 2f, go => go.GetComponent<VintForce>()!.JobByButton = true);
+        At(MechanismsTemplates.Button, 92f, 1.5f, go =>
+        {
+            var b = go.GetComponent<ButtonBlock>()!;
+            b.MODE = 2;
+            b.MovingBlock = gate;
+            b.VintForce = fan.GetComponent<VintForce>();
+            b.target1 = new Vector2(100f, 6f);
+            b.target2 = new Vector2(100f, 2f);
+        });
+
+        At(MechanismsTemplates.MovingPlatform, 110f, 2.5f, go =>
+        {
+            var p = go.GetComponent<MovingPlatform>()!;
+            p.target1 = new Vector2(120f, 2.5f);
+            p.target2 = new Vector2(110f, 2.5f);
+        });
+        At(MechanismsTemplates.MovingSpike, 124f, 2f, go =>
+        {
+            var m = go.GetComponent<MovingSpike>()!;
+            m.target1 = new Vector3(124f, 2f, 0f);
+            m.target2 = new Vector3(124f, 7f, 0f);
+        });
+        for (int i = 64; i <= 66; i++) At(MechanismsTemplates.BreakingBlock, i * Cell, 0f);
+
+        var home = At(MechanismsTemplates.TeleportEnd, 6f, 2.02f);
+        At(MechanismsTemplates.Teleport, 138f, 2f, go => go.GetComponent<Teleport>()!.TeleportEnd = home);
     }
 
     private static GameObject Place(Template t, GameObject? parent, int cx, int cy)

@@ -43,6 +43,7 @@ public static partial class Sounds
         ["button"] = Button,
         ["click"] = Click,
         ["death"] = Death,
+        ["fan"] = FanHum,
         ["music_menu"] = MenuTune,
         ["music_level"] = LevelTune,
         ["music_cave"] = CaveTune,
@@ -85,6 +86,21 @@ public static partial class Sounds
             Log.Warning($"no sound named {name}: it plays as silence");
             return new AudioClip(name, new float[Synth.ToSamples(0.05f)], SampleRate);
         }
-        return new AudioClip(name, recipe(), SampleRate);
+        return new AudioClip(name, Samples(name, recipe), SampleRate);
+    }
+
+    /// <summary>
+    /// A sound's samples, read back from the content cache of the world current when it asks (a
+    /// tune takes a good part of a second to synthesise), else synthesised and stored there.
+    /// </summary>
+    private static float[] Samples(string name, Func<float[]> recipe)
+    {
+        var cache = World.HasCurrent ? World.Current.ContentCache : null;
+        string entry = "sound-" + name;
+        if (cache?.Read(entry) is { Count: > 0 } bytes && bytes.Count % sizeof(float) == 0)
+            return System.Runtime.InteropServices.MemoryMarshal.Cast<byte, float>(bytes.AsSpan()).ToArray();
+        var samples = recipe();
+        cache?.Write(entry, System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()));
+        return samples;
     }
 }

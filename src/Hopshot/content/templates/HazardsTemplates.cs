@@ -25,9 +25,8 @@ public static class HazardsTemplates
     {
         var go = new GameObject("mace") { tag = "mace" };
         var sr = go.AddComponent<SpriteRenderer>();
+        // The whole 2 x 2 picture, spikes and all; the collider is the iron ball inside them.
         sr.sprite = Art.Get("mace");
-        sr.drawMode = SpriteDrawMode.Tiled;
-        sr.size = new Vector2(1.5f, 1.5f);
         sr.sortingOrder = 4;
         var col = go.AddComponent<CircleCollider2D>();
         col.radius = 0.65f;

@@ -48,6 +48,12 @@ public static class LevelTemplates
         var go = GoalLabel("CollectAll", new Vector2(0, -36), new Vector2(1400, 60), 40);
         go.AddComponent<AudioSource>();
         go.AddComponent<CollectAll>().WonSound = Sounds.Get("level_won");
+        // Under the money in the top right corner: what is left to clear.
+        var left = UIBuild.CreateText(go.transform, "Left", "", new Vector2(700, 60), 40, TextAnchor.MiddleRight);
+        left.rectTransform.Place(new Vector2(1, 1), new Vector2(-170, -126), new Vector2(700, 60), new Vector2(1, 1));
+        left.color = new Color(1f, 0.92f, 0.55f);
+        left.gameObject.AddComponent<Outline>();
+        left.gameObject.AddComponent<GoalProgress>().Label = left;
         return go;
     });
 
@@ -244,6 +250,8 @@ public static class LevelTemplates
         var group = UIBuild.Child(hud, "ControlButtons");
         group.Rect().Stretch();
         group.AddComponent<OnScreenButtons>();
+        // Testers can switch the buttons off; their sizes are already the ones drawn here.
+        group.AddComponent<DisableButtons>().DontResize = true;
         (string sprite, Vector2 at)[] buttons =
         {
             ("ctl_left", new Vector2(0.1f, 1f / 6)),

@@ -10,7 +10,11 @@ public static class PickupsTemplates
     {
         var go = EffectsTemplates.Animated("coin", "coin", 6, 10f, loop: true, order: 5);
         go.tag = "coin";
-        go.GetComponent<SpriteAnimator>()!.Play("coin");
+        var spin = go.GetComponent<SpriteAnimator>()!;
+        spin.Play("coin");
+        // Still until a camera first sees it.
+        spin.enabled = false;
+        go.AddComponent<CoinScript>().c_Animator = spin;
         go.AddComponent<CircleCollider2D>().isTrigger = true;
         go.GetComponent<CircleCollider2D>()!.radius = 0.45f;
         return go;

@@ -56,8 +56,8 @@ public static class PlayerTemplates
         freeze.transform.SetParent(go.transform, false);
         var freezeSr = freeze.AddComponent<SpriteRenderer>();
         freezeSr.sprite = Art.Get("freeze_overlay");
-        freezeSr.drawMode = SpriteDrawMode.Tiled;
-        freezeSr.size = new Vector2(1.2f, 2.2f);
+        // The shell is a little larger than the hero: the whole picture, stretched, never a second copy.
+        freeze.transform.localScale = new Vector3(1.2f, 1.1f, 1f);
         freezeSr.sortingOrder = 12;
         freezeSr.color = Color.white.WithAlpha(0f);
 

@@ -12,5 +12,6 @@ public static partial class TemplateCatalog
         EnemiesTemplates.AddTo(all);
         TrapsTemplates.AddTo(all);
         LevelTemplates.AddTo(all);
+        MechanismsTemplates.AddTo(all);
     }
 }

@@ -1,0 +1,28 @@
+namespace Hopshot.Tests.Core;
+
+/// <summary>
+/// What each replayed scene's callbacks and motion hash to (see <see cref="RunHashTests"/>). These
+/// pin the engine's behaviour bit for bit: an optimisation must leave them alone. A change that
+/// is meant to alter gameplay (a new rule, a remade run, a new level) changes them on purpose: run
+/// `HOPSHOT_PRINT_RUN_HASHES=1 dotnet test tests/Hopshot.Tests --filter RunHashTests --logger
+/// "console;verbosity=detailed"` and copy the printed lines (also in each failure message) over the
+/// ones below. To check that a speed change kept them, compute them on the tree without it too.
+/// </summary>
+public static class RunHashes
+{
+    public static readonly IReadOnlyDictionary<string, string> Expected = new Dictionary<string, string>
+    {
+        ["level1"] = "d25078b287220b07",
+        ["level2"] = "249dde3358eda6b2",
+        ["level3"] = "3133bf7490bf2a6c",
+        ["level4"] = "ac73e4e4feb36f30",
+        ["level5"] = "6e1ad4a3223ebd91",
+        ["level6"] = "2e218262a5b1720b",
+        ["level7"] = "588f1ce060d21dfc",
+        ["level8"] = "5d7d77ad2f60cd7a",
+        ["level9"] = "03d87a606f4cb2a2",
+        ["level10"] = "164d84542019d00d",
+        ["fire"] = "4b9e81c5c57d0d55",
+        ["stress"] = "d31a186da1dc7cd4",
+    };
+}
