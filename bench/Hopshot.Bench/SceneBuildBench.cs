@@ -35,6 +35,11 @@ public static class SceneBuildBench
             ms[coins] = times[times.Count / 2];
         }
 
+        // Taking the 40,000 coins down again, as a reload after the hero's death does.
+        var unload = new List<double>();
+        for (int i = 0; i < 3; i++) unload.Add(Unload(CoinLevel(40_000)));
+        unload.Sort();
+
         // The largest map the format takes, every cell placed: ground below, coins above.
         var largest = new List<double>();
         int largestObjects = 0;
@@ -70,9 +75,9 @@ public static class SceneBuildBench
 
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(ci,
-            "{{\"bench\":\"scenebuild\",\"coins_10k_ms\":{0:0.0},\"coins_20k_ms\":{1:0.0},\"coins_40k_ms\":{2:0.0},\"ratio_40k_to_10k\":{3:0.00},\"objects_40k\":{4},\"map_1000x1000_refused_ms\":{5:0.0},\"map_1000x1000_bytes\":{6},\"refusal\":\"{7}\",\"largest_allowed_map\":\"{8}x{9}\",\"largest_allowed_ms\":{10:0.0},\"largest_allowed_objects\":{11}}}",
+            "{{\"bench\":\"scenebuild\",\"coins_10k_ms\":{0:0.0},\"coins_20k_ms\":{1:0.0},\"coins_40k_ms\":{2:0.0},\"ratio_40k_to_10k\":{3:0.00},\"objects_40k\":{4},\"map_1000x1000_refused_ms\":{5:0.0},\"map_1000x1000_bytes\":{6},\"refusal\":\"{7}\",\"largest_allowed_map\":\"{8}x{9}\",\"largest_allowed_ms\":{10:0.0},\"largest_allowed_objects\":{11},\"unload_40k_ms\":{12:0.0}}}",
             ms[10_000], ms[20_000], ms[40_000], ms[40_000] / ms[10_000], objects[40_000], refuse[refuse.Count / 2], huge.Length,
-            refusal.Replace("\"", "'"), LevelLimits.MaxColumns, LevelLimits.MaxPlaced / LevelLimits.MaxColumns, largest[largest.Count / 2], largestObjects));
+            refusal.Replace("\"", "'"), LevelLimits.MaxColumns, LevelLimits.MaxPlaced / LevelLimits.MaxColumns, largest[largest.Count / 2], largestObjects, unload[unload.Count / 2]));
         return 0;
     }
 
@@ -88,6 +93,21 @@ public static class SceneBuildBench
         if (problems.Count == 0) world.StepFixed(1);
         sw.Stop();
         return (sw.Elapsed.TotalMilliseconds, world.Objects.Count, problems.Count > 0 ? problems[0].ToString() : null);
+    }
+
+    private static double Unload(string text)
+    {
+        using var world = new World();
+        using var scope = world.Enter();
+        var problems = new List<LevelProblem>();
+        var level = LevelFileParser.Parse("bench.lvl", text, TemplateCatalog.Has, problems);
+        if (level != null) LevelScene.Build(level, problems);
+        world.StepFixed(1);
+        var sw = Stopwatch.StartNew();
+        foreach (var go in world.Objects.Where(o => o.transform.parent == null).ToArray()) world.Destroy(go);
+        world.StepFixed(1);
+        sw.Stop();
+        return sw.Elapsed.TotalMilliseconds;
     }
 
     /// <summary>A floor, the hero, an exit and <paramref name="coins"/> coins in rows of 200 above them.</summary>

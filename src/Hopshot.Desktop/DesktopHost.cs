@@ -29,6 +29,9 @@ public static class DesktopHost
 
     public const string Title = "Hopshot";
 
+    /// <summary>The frame rate while recording when the game asks for none: the rate a run's frame limit is made for.</summary>
+    public const int RecordingFrameRate = (int)(InputRecording.MaxFrames / InputRecording.MaxDuration);
+
     private static FrameRenderer? _renderer;
 
     /// <summary>An uploaded atlas page by number (what the packed sprites' pages refer to), while the window is open.</summary>
@@ -175,7 +178,8 @@ public static class DesktopHost
             int fps = world.Time.targetFrameRate;
             if (fps != requestedFps)
             {
-                Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+                // A recording keeps every frame: an unlimited rate would fill it in minutes, not hours.
+                Raylib.SetTargetFPS(fps > 0 ? fps : o.Record != null ? RecordingFrameRate : 0);
                 requestedFps = fps;
             }
 

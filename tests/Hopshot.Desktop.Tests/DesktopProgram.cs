@@ -39,6 +39,10 @@ public static class DesktopProgram
         }
     }
 
+    // One shader cache for every run of this test process, removed with the other temporary folders.
+    private static readonly Lazy<string> Cache = new(() => TempDirs.New("test-cache"));
+    private static string TestCache => Cache.Value;
+
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
     public static Result Run(IEnumerable<string> args, bool underXvfb, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
@@ -70,7 +74,7 @@ public static class DesktopProgram
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // The program's content cache goes to a folder of this test run, never the user's own.
-        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(Path.GetTempPath(), $"hopshot-test-cache-{Environment.ProcessId}");
+        psi.Environment["XDG_CACHE_HOME"] = TestCache;
         if (env != null)
             foreach (var (k, v) in env)
             {

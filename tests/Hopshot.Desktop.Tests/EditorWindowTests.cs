@@ -111,8 +111,7 @@ public class EditorWindowTests
     [MenuWindowFact]
     public void A_level_is_drawn_with_the_mouse_saved_replaced_and_test_played()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hopshot-editor-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        string dir = TempDirs.New("editor");
         using (var world = new World(new WorldOptions { Prefs = PrefStore.Open(dir) }))
         {
             PlayerPrefs.SetString(PrefKeys.Lang, "eng");

@@ -33,8 +33,7 @@ public class EffectsLookWindowTests
     [WindowFact]
     public void The_ground_and_the_sky_look_as_painted_with_effects_on()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hopshot-look-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        string dir = TempDirs.New("look");
         try
         {
             using (var world = new World(new WorldOptions { Prefs = PrefStore.Open(dir) }))

@@ -17,7 +17,7 @@ public class MechanismsWindowTests
     {
         string file = Path.Combine(DesktopProgram.ArtefactDir, name);
         File.Delete(file);
-        var data = Path.Combine(Path.GetTempPath(), "hopshot-mech-" + Guid.NewGuid().ToString("N"));
+        var data = TempDirs.New("mech");
         var all = new[] { "--level", Path.Combine(Showcase, "mechanisms.lvl"), "--replay", Path.Combine(Showcase, "mechanisms.run"),
             "--data-dir", data, "--screenshot", file };
         var r = DesktopProgram.Run(all.Concat(args), underXvfb: true);

@@ -19,8 +19,7 @@ public class MetaWindowTests
 
     private static string Profile(Action fill)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "hopshot-meta-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        var dir = TempDirs.New("meta");
         using var world = new World(new WorldOptions { Prefs = PrefStore.Open(dir) });
         PlayerPrefs.SetString(PrefKeys.Lang, "eng");
         fill();

@@ -7,8 +7,7 @@ public class QuietAudioTests
     [WindowFact]
     public void Opening_the_sound_device_prints_only_the_games_own_line()
     {
-        var data = Path.Combine(Path.GetTempPath(), "hopshot-quiet-audio-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
+        var data = TempDirs.New("quiet-audio");
         string shot = Path.Combine(DesktopProgram.ArtefactDir, "quiet-audio.png");
         var r = DesktopProgram.Run(new[] { "--scene", "4", "--frames", "3", "--data-dir", data, "--screenshot", shot }, underXvfb: true);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");

@@ -1,3 +1,4 @@
+using Hopshot.Engine;
 namespace Hopshot.Desktop.Tests;
 
 /// <summary>Runs made from scripts headless, and damaged runs refused with their line.</summary>
@@ -34,5 +35,33 @@ public class RunToolTests
         Assert.Contains(":4: unknown frame item 'zz'", error);
         Assert.Null(RunTool.Load(file + ".missing", out error));
         Assert.StartsWith("cannot read", error);
+    }
+
+    [Fact]
+    public void A_tiny_run_that_repeats_a_frame_two_billion_times_is_refused_without_building_it()
+    {
+        var file = TempDirs.NewFile("huge-repeat", "huge.run");
+        File.WriteAllText(file, "hopshot-run 1\nseed 1\nscene 4\n2000000000*0.016666668 1920x1080 kRight kUp t3,1 t5,5\n");
+        Assert.InRange(new FileInfo(file).Length, 60, 100);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Null(RunTool.Load(file, out var error));
+
+        Assert.Contains("huge.run:4: the run has more than", error);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 16L << 20);
+    }
+
+    [Fact]
+    public void A_run_file_longer_than_any_run_can_be_is_refused_before_it_is_read()
+    {
+        var file = TempDirs.NewFile("huge-file", "long.run");
+        using (var fs = new FileStream(file, FileMode.Create))
+            fs.SetLength(InputRecording.MaxTextLength + 1L); // sparse: no time or disk spent on it
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Null(RunTool.Load(file, out var error));
+
+        Assert.Contains("longer than a run can be", error);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1L << 20);
     }
 }

@@ -12,30 +12,23 @@ public class SafeStartTests
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
-    [Fact]
-    public void A_level_whose_field_value_does_not_fit_is_refused_before_a_window_opens()
+    [Theory]
+    // A field value that only building the level finds.
+    [InlineData("map\n..........\nP...c....E\n##########\nend\nobjects\nShooter 12 3 MaxHealth=lots\nend\n",
+        "try.lvl:7: MaxHealth: 'lots' is not a valid whole number")]
+    // Control bytes a terminal would obey, printed as escapes.
+    [InlineData("\u001b]0;title\u0007 yes\nmap\nP.E\n###\nend\n", "try.lvl:1: unknown setting '\\x1B]0;title\\x07'")]
+    public void A_bad_level_file_is_refused_with_a_printable_message_before_a_window_opens(string text, string expected)
     {
-        var level = TempDirs.NewFile("badfield", "badfield.lvl");
-        File.WriteAllText(level, "map\n..........\nP...c....E\n##########\nend\nobjects\nShooter 12 3 MaxHealth=lots\nend\n");
+        var level = TempDirs.NewFile("level", "try.lvl");
+        File.WriteAllText(level, text);
 
         var r = DesktopProgram.Run(new[] { "--level", level }, underXvfb: false, env: NoDisplay);
 
         Assert.Equal(65, r.ExitCode);
-        Assert.Contains("badfield.lvl:7: MaxHealth: 'lots' is not a valid whole number", r.Stderr);
-        Assert.DoesNotContain("no display", r.Stderr);
-    }
-
-    [Fact]
-    public void Level_problems_reach_the_terminal_escaped()
-    {
-        var level = TempDirs.NewFile("escape", "escape.lvl");
-        File.WriteAllText(level, "\u001b]0;title\u0007 yes\nmap\nP.E\n###\nend\n");
-
-        var r = DesktopProgram.Run(new[] { "--level", level }, underXvfb: false, env: NoDisplay);
-
-        Assert.Equal(65, r.ExitCode);
-        Assert.Contains("escape.lvl:1: unknown setting '\\x1B]0;title\\x07'", r.Stderr);
+        Assert.Contains(expected, r.Stderr);
         Assert.DoesNotContain('\u001b', r.Stderr);
+        Assert.DoesNotContain("no display", r.Stderr);
     }
 
     [Theory]

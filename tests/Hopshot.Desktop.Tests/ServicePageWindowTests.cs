@@ -13,8 +13,7 @@ public class ServicePageWindowTests
 
     private static string FreshFolder()
     {
-        var d = Path.Combine(Path.GetTempPath(), "hopshot-pages-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(d);
+        var d = TempDirs.New("pages");
         return d;
     }
 

@@ -23,6 +23,13 @@ public sealed class CallbackErrorLog : IReadOnlyList<Exception>
         _latest.Enqueue(e);
     }
 
+    /// <summary>Forgets every error, the count included.</summary>
+    public void Clear()
+    {
+        _latest.Clear();
+        Total = 0;
+    }
+
     public int Count => _latest.Count;
 
     public Exception this[int index] => index >= 0 && index < _latest.Count

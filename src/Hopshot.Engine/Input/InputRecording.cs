@@ -118,7 +118,8 @@ public sealed class InputRecording
             // raise is reported the same way, so reading a run never raises another kind.
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                throw new FormatException($"{fileName}:{i + 1}: {e.Message}", e);
+                // The message may echo the line: printed escaped and short.
+                throw new FormatException($"{PrintableText.Of(fileName, 120)}:{i + 1}: {PrintableText.Of(e.Message, 240)}", e);
             }
         }
         return rec;
@@ -262,10 +263,25 @@ public sealed class InputRecorder : IInputSource
 
     public InputRecording Recording { get; }
 
+    /// <summary>True once the run reached the reader's limits: later frames are played but not kept.</summary>
+    public bool Full { get; private set; }
+
+    private double _duration;
+
     public void Fill(InputState state, int frame)
     {
         _inner.Fill(state, frame);
-        Recording.Frames.Add(RecordedFrame.Capture(state, _world.Time.unscaledDeltaTime));
+        if (Full) return;
+        float delta = _world.Time.unscaledDeltaTime;
+        // A run the reader would refuse is worth nothing: stop at its limits and say so.
+        if (Recording.Frames.Count >= InputRecording.MaxFrames || _duration + delta > InputRecording.MaxDuration)
+        {
+            Full = true;
+            Log.Notice($"The recording is full ({Recording.Frames.Count} frames, {_duration / 60:0} minutes): the rest of this run is not recorded.");
+            return;
+        }
+        _duration += delta;
+        Recording.Frames.Add(RecordedFrame.Capture(state, delta));
     }
 }
 

@@ -134,7 +134,9 @@ internal static class PrefFile
     public static string Write(IEnumerable<KeyValuePair<string, PrefValue>> values)
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        // The file is read by the game and by people, never put into a web page: keep texts legible.
+        var options = new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        using (var w = new Utf8JsonWriter(buffer, options))
         {
             w.WriteStartObject();
             foreach (var (key, val) in values)

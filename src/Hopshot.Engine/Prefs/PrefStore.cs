@@ -86,6 +86,9 @@ public sealed class PrefStore : IDisposable
     /// <summary>True when another copy of the game owns the folder, so this one saves nothing.</summary>
     public bool HeldElsewhere { get; private set; }
 
+    /// <summary>True when this copy of the game holds the folder's lock (see <see cref="OpenOwned"/>).</summary>
+    public bool OwnsFolder => _lock != null;
+
     /// <summary>True while changes wait for a write that succeeds.</summary>
     public bool Pending => _dirty && _path != null && !_readOnly;
 
@@ -101,7 +104,7 @@ public sealed class PrefStore : IDisposable
             _lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return LockResult.Held;
         }
-        catch (IOException) when (File.Exists(lockPath))
+        catch (IOException e) when (HeldByAnother(e))
         {
             return LockResult.Elsewhere;
         }
@@ -112,6 +115,11 @@ public sealed class PrefStore : IDisposable
             return LockResult.Unavailable;
         }
     }
+
+    // The lock is taken: EAGAIN (11 on Linux, 35 on macOS) from the system's advisory lock, or a
+    // sharing or lock violation on Windows. Anything else (a read-only disk) is no other copy at all.
+    private static bool HeldByAnother(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult == (OperatingSystem.IsMacOS() ? 35 : 11);
 
     private void Load()
     {

@@ -24,6 +24,7 @@ public static class LevelCheck
             foreach (var e in trial.CallbackErrors)
                 problems.Add(new LevelProblem(level.FileName, 0, $"the level fails as it starts: {e.GetType().Name}: {e.Message}"));
         }
+        LevelFileParser.Shorten(problems, 0, level.FileName);
         return problems.Count == 0 ? level : null;
     }
 }

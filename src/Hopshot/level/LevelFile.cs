@@ -28,6 +28,8 @@ public sealed class LevelFile
     public List<PlacedObject> Objects = new();
     /// <summary>Set by the reader when the map or the object list ran past its limit (the rest was not kept).</summary>
     internal bool MapTooTall, TooManyObjects;
+    /// <summary>Field values of the object lines read so far, for the reader's limit.</summary>
+    internal int FieldCount;
 
     public int Width => Rows.Count == 0 ? 0 : Rows.Max(r => r.Length);
     public int Height => Rows.Count;

@@ -45,7 +45,11 @@ public static class LevelFileParser
             if (section == "objects")
             {
                 if (line == "end") { section = null; continue; }
-                if (ObjectFits(level, n, Problem)) ParseObject(line, n, level, Problem);
+                if (ObjectFits(level, n, Problem))
+                {
+                    ParseObject(line, n, level, Problem);
+                    FieldsFit(level, n, Problem);
+                }
                 continue;
             }
             if (line == "map" || line == "objects")
@@ -64,7 +68,7 @@ public static class LevelFileParser
             CheckMap(level, Problem);
             CheckObjects(level, templateExists, Problem);
         }
-        ShortenList(problems, before, fileName);
+        Shorten(problems, before, fileName);
         return problems.Count == before ? level : null;
     }
 
@@ -121,8 +125,26 @@ public static class LevelFileParser
         return false;
     }
 
-    // A file full of one mistake would otherwise print a million lines.
-    private static void ShortenList(List<LevelProblem> problems, int before, string fileName)
+    // Every field value is looked up on the copy's behaviours as the level is built: bound them too.
+    private static void FieldsFit(LevelFile level, int n, Action<int, string> problem)
+    {
+        if (level.Objects.Count == 0 || level.Objects[^1].Line != n) return;
+        int fields = level.Objects[^1].Fields.Count;
+        level.FieldCount += fields;
+        if (fields > LevelLimits.MaxFieldsPerObject)
+            problem(n, $"the object has {fields} field values; an object may have at most {LevelLimits.MaxFieldsPerObject}");
+        else if (level.FieldCount <= LevelLimits.MaxFields) return;
+        // Said once, where the limit was passed; every object past it is left out all the same.
+        else if (level.FieldCount - fields <= LevelLimits.MaxFields)
+            problem(n, $"more than {LevelLimits.MaxFields} field values in all, the most a level may have");
+        level.Objects.RemoveAt(level.Objects.Count - 1);
+    }
+
+    /// <summary>
+    /// Keeps the first few problems found since <paramref name="before"/> and counts the rest in one
+    /// last line: a file full of one mistake would otherwise print a million lines.
+    /// </summary>
+    public static void Shorten(List<LevelProblem> problems, int before, string fileName)
     {
         int found = problems.Count - before;
         if (found <= LevelLimits.MaxProblems) return;

@@ -16,6 +16,10 @@ public static class LevelLimits
     public const int MaxRows = 250;
     /// <summary>Things placed by map symbols and object lines together: each becomes an object with a body.</summary>
     public const int MaxPlaced = 50_000;
+    /// <summary>Field values on one object line: the busiest template has a dozen public fields.</summary>
+    public const int MaxFieldsPerObject = 32;
+    /// <summary>Field values in all: each is looked up on its copy's behaviours while the level is built.</summary>
+    public const int MaxFields = 50_000;
     /// <summary>Problems listed for one file; past these the rest are only counted.</summary>
     public const int MaxProblems = 50;
 }

@@ -80,6 +80,7 @@ public static class LevelScene
         var level = Read(path, problems);
         if (level != null) Build(level, problems);
         if (problems.Count == 0) return;
+        LevelFileParser.Shorten(problems, 0, Path.GetFileName(path));
         foreach (var p in problems) Log.Error(p.ToString());
         Log.Notice($"{label ?? Path.GetFileName(path)} cannot be played: {problems[0]}");
         if (Camera.main == null) new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();

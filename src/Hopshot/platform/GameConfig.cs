@@ -23,22 +23,30 @@ public static class GameConfig
     /// </summary>
     public static JsonObject? Read(string fileName) => Cache.GetOrAdd(fileName, ReadNow);
 
-    private static JsonObject? ReadNow(string fileName)
+    private static JsonObject? ReadNow(string fileName) => ReadFile(PathOf(fileName), $"{Folder}/{fileName}");
+
+    /// <summary>A settings file as a JSON object; null (and a log line) when it is missing or damaged in any way.</summary>
+    internal static JsonObject? ReadFile(string path, string label)
     {
-        var path = PathOf(fileName);
         try
         {
             if (!File.Exists(path))
             {
-                Log.Error($"settings file {Folder}/{fileName} is missing from the build");
+                Log.Error($"settings file {label} is missing from the build");
                 return null;
             }
-            if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject obj) return obj;
-            Log.Error($"settings file {Folder}/{fileName} does not hold a JSON object");
+            if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject obj)
+            {
+                // Members are looked at only when first asked for, and a repeated one raises then:
+                // ask here, where damage is caught, rather than in the middle of the menu.
+                _ = obj.Count;
+                return obj;
+            }
+            Log.Error($"settings file {label} does not hold a JSON object");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error($"settings file {Folder}/{fileName} cannot be read: {e.Message}");
+            Log.Error($"settings file {label} cannot be read: {e.Message}");
         }
         return null;
     }

@@ -39,6 +39,8 @@ public sealed class LocalGamesService : IGamesService, ILocalUser
         var prefsFile = world.Prefs.FilePath;
         // A second copy of the game on the same folder leaves the files to the copy that owns them.
         var folder = prefsFile != null && !world.Prefs.HeldElsewhere ? Path.GetDirectoryName(Path.GetFullPath(prefsFile)) : null;
+        // Only the folder's owner may clear what a killed copy left behind.
+        if (folder != null && world.Prefs.OwnsFolder) DataFolder.RemoveLeftTemporaries(Path.Combine(folder, ScoreFile.FileName));
         var scores = folder != null ? ScoreFile.Open(folder) : ScoreFile.InMemory();
         return new LocalGamesService(world, scores, Environment.UserName, levelBoards);
     }

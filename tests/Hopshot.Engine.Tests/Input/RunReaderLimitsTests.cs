@@ -29,6 +29,7 @@ public sealed class RunReaderLimitsTests
     [InlineData("0.02 1920x1080 y%%%\n", "run:4:")]
     [InlineData("Infinity 1920x1080\n", "run:4: 'Infinity' is not a number")]
     [InlineData("scene -1\n", "run:4:")]
+    [InlineData("0.02 1920x1080 q\u001b[2J\u0007\n", "run:4: unknown frame item 'q\\x1B[2J\\x07'")]
     public void ARunBeyondTheLimitsOrWithABadItemIsRefusedWithItsLine(string body, string expected)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -56,6 +57,29 @@ public sealed class RunReaderLimitsTests
         Assert.Contains("at most", Assert.Throws<FormatException>(() => InputRecording.Load(Head + prefs)).Message);
         var longLine = "0.02 1920x1080 y" + new string('A', InputRecording.MaxLineLength) + "\n";
         Assert.Contains("longer than", Assert.Throws<FormatException>(() => InputRecording.Load(Head + longLine)).Message);
+    }
+
+    private sealed class HoldRight : IInputSource
+    {
+        public void Fill(InputState state, int frame) => state.SetKey(UiKey.Right, true);
+    }
+
+    [Fact]
+    public void ARecordingStopsAtTheLimitsSoWhatItKeepsCanBeReadBack()
+    {
+        using var world = new World();
+        // Frames of a whole second, so the two hours fill quickly.
+        world.Time.maximumDeltaTime = 1f;
+        var recorder = new InputRecorder(world, new HoldRight(), 3, 2);
+        world.Input.Source = recorder;
+
+        for (int i = 0; i < (int)InputRecording.MaxDuration + 50; i++) world.Step(1f);
+
+        Assert.True(recorder.Full);
+        Assert.InRange(recorder.Recording.Duration, InputRecording.MaxDuration - 2, InputRecording.MaxDuration);
+        var back = InputRecording.Load(recorder.Recording.Save());
+        Assert.Equal(recorder.Recording.Frames.Count, back.Frames.Count);
+        Assert.Single(Log.Recent(), l => l.StartsWith("notice: The recording is full") && l.Contains($"{recorder.Recording.Frames.Count} frames"));
     }
 
     private static string SampleRun()
@@ -102,6 +126,7 @@ public sealed class RunReaderLimitsTests
             catch (FormatException e)
             {
                 Assert.StartsWith("fuzz.run:", e.Message);
+                Assert.DoesNotContain(e.Message, c => char.IsControl(c));
                 refused++;
             }
             // The frame limit at one reference per repeated frame, with room for the list's growth.

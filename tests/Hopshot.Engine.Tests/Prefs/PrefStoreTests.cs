@@ -303,6 +303,21 @@ public sealed class PrefStoreTests : IDisposable
     }
 
     [Fact]
+    public void ALockThatCannotBeTakenForAnotherReasonIsNoOtherCopy()
+    {
+        // Something in the lock file's place that no one can lock: not another copy of the game.
+        Directory.CreateDirectory(Path.Combine(_dir, PrefStore.LockName));
+
+        using var store = PrefStore.OpenOwned(_dir);
+        store.SetInt("coins", 5);
+        store.Flush();
+
+        Assert.False(store.HeldElsewhere);
+        Assert.True(store.Persistent);
+        Assert.Equal(5, PrefStore.Open(_dir).GetInt("coins", 0));
+    }
+
+    [Fact]
     public void TwoStoresSavingIntoOneFolderNeverWriteIntoEachOthersTemporaryFile()
     {
         var a = PrefStore.Open(_dir);

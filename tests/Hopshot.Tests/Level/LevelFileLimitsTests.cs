@@ -41,8 +41,8 @@ public sealed class LevelFileLimitsTests : IDisposable
     [InlineData("\r\n")]
     public void ProblemsNameTheSameLineWhateverTheLineEnding(string ending)
     {
-        var (_, problems) = ReadFile(Small.Replace("backdrop cave", "backdrop mars").Replace("\n", ending));
-        Assert.Equal("try.lvl:1: backdrop must be hills, cave, night, castle, ice or factory, not 'mars'", Assert.Single(problems).ToString());
+        var (_, problems) = ReadFile(Small.Replace("backdrop cave", "manual maybe").Replace("\n", ending));
+        Assert.Equal("try.lvl:1: manual must be yes or no, not 'maybe'", Assert.Single(problems).ToString());
     }
 
     public static TheoryData<string, string> TooLarge => new()
@@ -51,6 +51,10 @@ public sealed class LevelFileLimitsTests : IDisposable
         { Map(1000, 1000), $"the map has more than {LevelLimits.MaxRows} rows" },
         { Map(240, 250, 'c'), $"a level may place at most {LevelLimits.MaxPlaced}" },
         { Map(10, 3) + "objects\n" + string.Concat(Enumerable.Repeat("coin 1 1\n", LevelLimits.MaxPlaced + 1)) + "end\n", $"more than {LevelLimits.MaxPlaced} object lines" },
+        { Map(10, 3) + "objects\ncoin 1 1 " + string.Join(" ", Enumerable.Range(0, LevelLimits.MaxFieldsPerObject + 1).Select(i => $"f{i}=1")) + "\nend\n",
+            $"an object may have at most {LevelLimits.MaxFieldsPerObject}" },
+        { Map(10, 3) + "objects\n" + string.Concat(Enumerable.Repeat("coin 1 1 " + string.Join(" ", Enumerable.Range(0, 30).Select(i => $"f{i}=1")) + "\n", LevelLimits.MaxFields / 30 + 1)) + "end\n",
+            $"more than {LevelLimits.MaxFields} field values in all" },
         { "# " + new string('x', LevelLimits.MaxTextLength) + "\n" + Map(10, 3), $"a level may have at most {LevelLimits.MaxTextLength} characters" },
     };
 
@@ -85,6 +89,20 @@ public sealed class LevelFileLimitsTests : IDisposable
     }
 
     [Fact]
+    public void TheCheckBeforePlayFindsBadFieldValuesAndListsAFewOfThem()
+    {
+        var path = _folder.File("fields.lvl");
+        File.WriteAllText(path, Map(10, 3) + "objects\n" + string.Concat(Enumerable.Repeat("Shooter 5 3 MaxHealth=lots\n", 200)) + "end\n");
+        var problems = new List<LevelProblem>();
+
+        Assert.Null(LevelCheck.Run(path, problems));
+
+        Assert.Equal(LevelLimits.MaxProblems + 1, problems.Count);
+        Assert.Equal("fields.lvl:7: MaxHealth: 'lots' is not a valid whole number", problems[0].ToString());
+        Assert.Equal("and 150 more problems", problems[^1].Message);
+    }
+
+    [Fact]
     public void ProblemsEchoNoControlBytesAndShortenLongLines()
     {
         var (_, problems) = ReadFile("\u001b[2J\u001b]0;owned\u0007 1\n" + "speed" + new string('9', 5000) + " 1\nmirror\u202Etxt 1\n" + Map(10, 3));
@@ -105,7 +123,7 @@ public sealed class LevelFileLimitsTests : IDisposable
         int refused = 0;
         for (int n = 0; n < 3000; n++)
         {
-            var text = Hopshot.Tests.Platform.ScoreFileDamageTests.Mutate(original, random, Inserts);
+            var text = Hopshot.Engine.Tests.Fuzz.Mutate(original, random, Inserts, new[] { "legend Z = coin\n", "objects\n", "end\n", "1e39" }, new[] { "map\n", "#", "coin 1 1 x=" });
             if (n % 3 == 0) text = text.Replace("\n", n % 2 == 0 ? "\r" : "\r\n");
             var problems = new List<LevelProblem>();
             var level = LevelFileParser.Parse("fuzz.lvl", text, TemplateCatalog.Has, problems);

@@ -346,6 +346,24 @@ public class LocalGamesServiceTests : IDisposable
     }
 
     [Fact]
+    public void TheFoldersOwnerClearsTemporariesAKilledCopyLeftAndASecondCopyKeepsScoresInMemory()
+    {
+        var left = _folder.File(ScoreFile.FileName + ".999.0123.tmp");
+        File.WriteAllText(left, "{\"boards\":");
+        using (var owned = PrefStore.OpenOwned(_folder.Path))
+        {
+            using (var world = new World(new WorldOptions { Prefs = owned }))
+            {
+                Assert.Equal(Path.GetFullPath(_folder.File(ScoreFile.FileName)), LocalGamesService.ForMachine(world).Scores.FilePath);
+                Assert.False(File.Exists(left));
+            }
+            using var second = PrefStore.OpenOwned(_folder.Path);
+            using var other = new World(new WorldOptions { Prefs = second });
+            Assert.Null(LocalGamesService.ForMachine(other).Scores.FilePath);
+        }
+    }
+
+    [Fact]
     public void EachWorldHasItsOwnProvider()
     {
         using var a = new World();

@@ -68,7 +68,7 @@ public sealed class ScoreFileDamageTests : IDisposable
         const string Inserts = "{}[]\":,0123456789.eE-+ \\nulltruefalse\0\u00e9";
         for (int n = 0; n < 2000; n++)
         {
-            var text = Mutate(good, random, Inserts);
+            var text = Hopshot.Engine.Tests.Fuzz.Mutate(good, random, Inserts, new[] { "99999999999999999999", "\"boards\":{}," }, Array.Empty<string>());
             var dir = WriteAndGo(text);
             var file = ScoreFile.Open(dir);
             bool keptAside = Directory.GetFiles(dir, ScoreFile.FileName + ".broken-*").Length == 1;
@@ -86,27 +86,5 @@ public sealed class ScoreFileDamageTests : IDisposable
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, ScoreFile.FileName), text);
         return dir;
-    }
-
-    internal static string Mutate(string text, Random random, string inserts)
-    {
-        var chars = new List<char>(text);
-        int edits = 1 + random.Next(3);
-        for (int e = 0; e < edits; e++)
-        {
-            int at = random.Next(chars.Count + 1);
-            switch (random.Next(5))
-            {
-                case 0: if (at < chars.Count) chars.RemoveAt(at); break;
-                case 1: chars.Insert(at, inserts[random.Next(inserts.Length)]); break;
-                case 2: if (at < chars.Count) chars[at] = inserts[random.Next(inserts.Length)]; break;
-                case 3:
-                    int from = random.Next(text.Length), len = random.Next(1, 60);
-                    chars.InsertRange(at, text.Substring(from, Math.Min(len, text.Length - from)));
-                    break;
-                default: chars.RemoveRange(Math.Min(at, chars.Count), chars.Count - Math.Min(at, chars.Count)); break;
-            }
-        }
-        return new string(chars.ToArray());
     }
 }
