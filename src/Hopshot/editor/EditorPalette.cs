@@ -55,6 +55,10 @@ public static class EditorPalette
         MechanismsTemplates.Gate,                 // 29
         MechanismsTemplates.Teleport,             // 30: leads to the nearest destination
         MechanismsTemplates.TeleportEnd,          // 31
+        Placeholder("JumperPrefab", "jumper0", () => EnemyKindsTemplates.Jumper),      // 32: the jumper
+        Placeholder("SlimePrefab", "floater0", () => EnemyKindsTemplates.Floater),     // 33: the floater
+        Placeholder("TrixPrefab", "boss0", () => EnemyKindsTemplates.Boss),            // 34: the boss
+        Placeholder("AlphaPrefab", "alpha0", () => EnemyKindsTemplates.Alpha),         // 35: the alpha
     };
 
     /// <summary>

@@ -70,6 +70,28 @@ public class LevelPlayTests
     }
 
     [Fact]
+    public void TheSixEnemyPlaceholdersBecomeTheirKinds()
+    {
+        var items = Floor(-4, 40);
+        items.Add(At(EditorPalette.Hero, 0, 2));
+        string[] placeholders = { "GliderPrefab", "IcePrefab", "JumperPrefab", "SlimePrefab", "TrixPrefab", "AlphaPrefab" };
+        string[] kinds = { "Shooter(Clone)", "IceShooter(Clone)", "Jumper(Clone)", "Floater(Clone)", "Boss(Clone)", "Alpha(Clone)" };
+        for (int i = 0; i < placeholders.Length; i++)
+        {
+            int number = Array.FindIndex(EditorPalette.CreateObjects, t => t.Name == placeholders[i]);
+            Assert.True(number >= 0, $"{placeholders[i]} is not in the palette");
+            items.Add(At(number, 20 + i * 8, 2));
+        }
+        using var rig = Playing(items);
+        rig.Step(2);
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            Assert.Equal(0, Active(rig.World, placeholders[i] + "(Clone)"));
+            Assert.Equal(1, rig.World.Objects.Count(o => o.name == kinds[i]));
+        }
+    }
+
+    [Fact]
     public void CoinsGoneInTheFirstSecondAreNotCounted()
     {
         var items = Floor(-4, 20);
