@@ -211,6 +211,10 @@ public static class DesktopHost
                     if (uiErrors.Add(e.GetType().FullName + e.Message)) Log.Error($"the interface could not be drawn: {e}");
                 }
             }
+            // The banner belongs to the menus: in a level it would cover the goal's label and clock.
+            using (world.Enter())
+                if (Hopshot.MainUI.Instance == null)
+                    ServiceScreenRenderer.DrawBanner(Hopshot.Advertisement.Service as Hopshot.LocalAdvertisingService, Hopshot.Game.GetLanguage() == Hopshot.Language.Russian, w, h);
             pageRenderer.Draw(ServiceScreens.TopOf(world), pages, w, h);
             DrawNotices(notices, w, h);
 

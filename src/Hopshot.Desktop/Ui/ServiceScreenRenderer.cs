@@ -39,6 +39,25 @@ public sealed class ServiceScreenRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The advert banner, once the game has asked the advertising service to show one: a strip at
+    /// the edge the game chose, under every page, with one of the game's own promotions.
+    /// </summary>
+    public static void DrawBanner(LocalAdvertisingService? ads, bool russian, int width, int height)
+    {
+        if (ads?.ShownBanner == null) return;
+        var l = ServiceScreenLayout.For(width, height);
+        var promotion = ads.BannerPromotion;
+        bool top = ads.BannerPosition is BannerPosition.TopLeft or BannerPosition.TopCenter or BannerPosition.TopRight;
+        var strip = new RectInt(560, top ? 0 : 1080 - BannerHeight, 800, BannerHeight);
+        Box(l, strip, PanelFill, ToRay(promotion.Accent), 3);
+        Centred(l, russian ? promotion.TitleRussian : promotion.TitleEnglish, new RectInt(strip.x, strip.y + 6, strip.width, 44), 34, ToRay(promotion.Accent));
+        Centred(l, russian ? "РЕКЛАМА" : "ADVERT", new RectInt(strip.x, strip.y + 50, strip.width, 24), 20, Soft);
+    }
+
+    /// <summary>Reference pixels of the banner strip's height (of 1080).</summary>
+    public const int BannerHeight = 80;
+
     private void DrawBoard(LeaderboardScreen board, int firstRow, ServiceScreenLayout l)
     {
         Box(l, ServiceScreenLayout.Panel, PanelFill, Edge, 4);
