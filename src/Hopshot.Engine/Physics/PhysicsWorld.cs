@@ -325,7 +325,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     internal const float ContinuousShare = 0.5f;
 
-    private static readonly object ContinuousGate = new();
+    /// <summary>Held while the process-wide swept-test switch is set for one step; anything else that steps a library world takes it too.</summary>
+    internal static readonly object ContinuousGate = new();
 
     /// <summary>Pushes transforms and forces into the bodies; answers whether any body is fast.</summary>
     private bool SyncToBodies(float dt)

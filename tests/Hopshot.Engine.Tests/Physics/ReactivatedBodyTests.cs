@@ -79,7 +79,10 @@ public class ReactivatedBodyTests
         b.OnSeparation += (_, _, _) => { };
         b.LinearVelocity = new AVec(200, 3); // fast enough for the swept test against the wall
         b.AngularVelocity = 5;
-        for (int i = 0; i < 20; i++) world.Step(1 / 50f);
+        // The library's swept-test switch is one for the whole process, and engine worlds in other
+        // tests set it for their steps: step under the same gate so this world always has it on.
+        void Step() { lock (PhysicsWorld.ContinuousGate) world.Step(1 / 50f); }
+        for (int i = 0; i < 20; i++) Step();
         b.BodyType = BodyType.Kinematic;
         b.BodyType = BodyType.Dynamic;
         b.Enabled = false;
@@ -89,7 +92,7 @@ public class ReactivatedBodyTests
         b.SleepingAllowed = true;
         b.LinearVelocity = new AVec(0, 0);
         b.AngularVelocity = 0;
-        for (int i = 0; i < (endAsleep ? 100 : 10); i++) world.Step(1 / 50f);
+        for (int i = 0; i < (endAsleep ? 100 : 10); i++) Step();
         if (endAsleep) Assert.False(b.Awake);
         else
         {

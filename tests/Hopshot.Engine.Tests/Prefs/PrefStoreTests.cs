@@ -231,7 +231,9 @@ public sealed class PrefStoreTests : IDisposable
         // A folder where the file should be: every write fails until it is gone, as with a full disk.
         Directory.CreateDirectory(PrefsFile);
         var store = PrefStore.Open(_dir);
-        int noticesBefore = Log.Recent().Count(l => l.Contains("Progress cannot be saved"));
+        // The log is the whole process's: count only the lines about this test's own folder.
+        int Notices() => Log.Recent().Count(l => l.Contains("Progress cannot be saved") && l.Contains(_dir));
+        int noticesBefore = Notices();
 
         store.SetInt("coins", 500);
         store.Flush();
@@ -241,7 +243,7 @@ public sealed class PrefStoreTests : IDisposable
 
         Assert.False(store.Persistent);
         Assert.True(store.Pending);
-        Assert.Equal(noticesBefore + 1, Log.Recent().Count(l => l.Contains("Progress cannot be saved")));
+        Assert.Equal(noticesBefore + 1, Notices());
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
 
         Directory.Delete(PrefsFile);
