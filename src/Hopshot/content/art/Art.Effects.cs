@@ -63,6 +63,10 @@ public static partial class Art
 
         Put(s, "button_up", ButtonPlate(pressed: false));
         Put(s, "button_down", ButtonPlate(pressed: true));
+        // The same plates hung from their top edge: the editor puts things on cell centres, and a
+        // plate half a cell tall must still rest on the floor of its cell.
+        Put(s, "button_up_seated", ButtonPlate(pressed: false), new System.Numerics.Vector2(0.5f, 1f));
+        Put(s, "button_down_seated", ButtonPlate(pressed: true), new System.Numerics.Vector2(0.5f, 1f));
 
         // Teleporter pad with a glowing ring above it.
         var tp = new Canvas(Cell, Cell);
