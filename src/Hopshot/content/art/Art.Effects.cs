@@ -79,7 +79,9 @@ public static partial class Art
         Put(s, "teleport_flash", Flash());
         Put(s, "teleporter", tp);
 
-        var bar = new Canvas(16, 3).Rect(0, 0, 16, 3, Pal.Magenta).Rect(0, 0, 16, 1, Pal.Pink);
+        // One colour, as the freeze bar: it grows along its length and its height is not a whole
+        // number of pixels' rows, and a plain picture shows no seam wherever a copy is cut.
+        var bar = new Canvas(16, 1).Rect(0, 0, 16, 1, Pal.Magenta);
         Put(s, "teleport_bar", bar);
 
         // Exit: a wooden door in a stone frame, a green flag on top.
