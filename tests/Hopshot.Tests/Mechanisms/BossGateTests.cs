@@ -72,4 +72,39 @@ public class BossGateTests
     [Fact]
     public void AGateWithItsBossAndOpenPlacePassesTheValidator()
         => Assert.Empty(Problems("Boss 30 3.6 id=boss\nBossGate 20 3 Guard=@boss target1=20,7 speed=2"));
+
+    // Level 14's doorway: the hero driven at it while the boss lives stays in the hall, and walks
+    // through once the boss is gone and the gates have risen.
+    [Fact]
+    public void LevelFourteensDoorwayIsShutUntilItsBossIsGone()
+    {
+        using var world = new World();
+        var input = new ScriptedInput();
+        world.Input.Source = input;
+        world.Prefs.SetInt(PrefKeys.EnableTips, 0);
+        using var _ = world.Enter();
+        var problems = new List<LevelProblem>();
+        var level = LevelScene.Read(LevelScene.FileOf(14), problems)!;
+        LevelScene.Build(level, problems);
+        Assert.Empty(problems);
+        var hero = GameObject.Find("player")!;
+        var boss = world.Objects.Single(o => o.GetComponent<Boss>() != null);
+        float wall = world.Objects.Where(o => o.GetComponent<BossGate>() != null).Min(o => o.transform.position.X) - 1f;
+
+        void Drive(float seconds)
+        {
+            input.Hold(Hopshot.Tests.Player.HeroRig.Right);
+            world.RunFor(seconds);
+            input.Release();
+        }
+
+        hero.transform.position = new Vector3(wall - 6f, 5f, 0f);
+        Drive(2f);
+        Assert.True(hero.transform.position.X < wall, $"the hero got to x {hero.transform.position.X} past the shut gates at {wall}");
+
+        Component.Destroy(boss);
+        world.RunFor(2f);
+        Drive(1.5f);
+        Assert.True(hero.transform.position.X > wall + 4f, $"the hero stopped at x {hero.transform.position.X} with the gates open");
+    }
 }
