@@ -18,7 +18,7 @@ public static class RunHashes
         ["level4"] = "ac73e4e4feb36f30",
         ["level5"] = "6e1ad4a3223ebd91",
         ["level6"] = "2e218262a5b1720b",
-        ["level7"] = "588f1ce060d21dfc",
+        ["level7"] = "9ffdb931bc8c6883",
         ["level8"] = "5d7d77ad2f60cd7a",
         ["level9"] = "03d87a606f4cb2a2",
         ["level10"] = "164d84542019d00d",
