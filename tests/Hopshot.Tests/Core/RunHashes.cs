@@ -22,6 +22,8 @@ public static class RunHashes
         ["level8"] = "5d7d77ad2f60cd7a",
         ["level9"] = "03d87a606f4cb2a2",
         ["level10"] = "0737c8fc4b1e7bae",
+        ["level11"] = "976349012a4430cb",
+        ["level12"] = "edbd1c0cb96241c8",
         ["level13"] = "2ea91075fd34216b",
         ["level14"] = "3e092bdf67abe786",
         ["fire"] = "4b9e81c5c57d0d55",

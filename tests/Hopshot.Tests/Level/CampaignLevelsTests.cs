@@ -89,6 +89,8 @@ public class CampaignLevelsTests
         { 8, 3 },
         { 9, 3 },
         { 10, 3 },
+        { 11, 3 },
+        { 12, 3 },
         { 13, 3 },
         { 14, 3 },
     };
