@@ -53,7 +53,7 @@ internal sealed class GridBroadPhase : IBroadPhase
     private int[] _seen = new int[64];
     private int _search;
 
-    private readonly List<int>[] _buckets = new List<int>[1 << BucketBits];
+    private readonly List<int>?[] _buckets = new List<int>?[1 << BucketBits]; // made when first used
     private readonly List<int> _wide = new();
 
     private struct Cells
@@ -69,11 +69,6 @@ internal sealed class GridBroadPhase : IBroadPhase
         // The library's order: by the larger id, then by the smaller.
         public int CompareTo(ProxyPair other)
             => B != other.B ? B.CompareTo(other.B) : A.CompareTo(other.A);
-    }
-
-    public GridBroadPhase()
-    {
-        for (int i = 0; i < _buckets.Length; i++) _buckets[i] = new List<int>(4);
     }
 
     public int ProxyCount => _proxyCount;
@@ -135,6 +130,8 @@ internal sealed class GridBroadPhase : IBroadPhase
 
     public void UpdatePairs(BroadphaseDelegate callback)
     {
+        // Every body moved by its transform asks, most of them with nothing moved out of its box.
+        if (_moveCount == 0) return;
         _pairCount = 0;
         for (int j = 0; j < _moveCount; j++)
         {
@@ -176,6 +173,7 @@ internal sealed class GridBroadPhase : IBroadPhase
             for (int x = cells.X0; x <= cells.X1; x++)
             {
                 var bucket = _buckets[Bucket(x, y)];
+                if (bucket == null) continue;
                 for (int k = 0; k < bucket.Count; k++)
                 {
                     int other = bucket[k];
@@ -223,7 +221,7 @@ internal sealed class GridBroadPhase : IBroadPhase
         for (int y = cells.Y0; y <= cells.Y1; y++)
             for (int x = cells.X0; x <= cells.X1; x++)
             {
-                var bucket = _buckets[Bucket(x, y)];
+                var bucket = _buckets[Bucket(x, y)] ??= new List<int>(4);
                 // A bucket holds a proxy once, even when two of its cells hash alike.
                 if (!bucket.Contains(id)) bucket.Add(id);
             }
@@ -239,7 +237,7 @@ internal sealed class GridBroadPhase : IBroadPhase
         }
         for (int y = cells.Y0; y <= cells.Y1; y++)
             for (int x = cells.X0; x <= cells.X1; x++)
-                _buckets[Bucket(x, y)].Remove(id);
+                _buckets[Bucket(x, y)]!.Remove(id);
     }
 
     // A coordinate that is not a plain number cannot be filed: its proxy is checked by every search.
