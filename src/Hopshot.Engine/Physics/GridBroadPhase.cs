@@ -97,9 +97,15 @@ internal sealed class GridBroadPhase : IBroadPhase
     public void MoveProxy(int proxyId, ref AABB aabb, AVec displacement)
     {
         if (!_tree.MoveProxy(proxyId, ref aabb, displacement)) return;
-        // The tree grew a new fat box: file it where it now lies.
-        Unfile(proxyId);
-        File(proxyId);
+        // The tree grew a new fat box. It has mostly crept a little way, staying in its cells.
+        var was = _filed[proxyId];
+        _tree.GetFatAABB(proxyId, out _fat[proxyId]);
+        var now = CellsOf(ref _fat[proxyId]);
+        if (was.Wide || now.Wide || was.X0 != now.X0 || was.Y0 != now.Y0 || was.X1 != now.X1 || was.Y1 != now.Y1)
+        {
+            Unfile(proxyId);
+            File(proxyId);
+        }
         BufferMove(proxyId);
     }
 
@@ -204,20 +210,24 @@ internal sealed class GridBroadPhase : IBroadPhase
         _moves[_moveCount++] = id;
     }
 
+    private static Cells CellsOf(ref AABB box)
+    {
+        var cells = new Cells();
+        cells.Wide = !Cell(box.LowerBound.X, out cells.X0) | !Cell(box.LowerBound.Y, out cells.Y0) |
+                     !Cell(box.UpperBound.X, out cells.X1) | !Cell(box.UpperBound.Y, out cells.Y1) ||
+                     (long)(cells.X1 - cells.X0 + 1) * (cells.Y1 - cells.Y0 + 1) > MaxCellsPerProxy;
+        return cells;
+    }
+
     private void File(int id)
     {
         _tree.GetFatAABB(id, out _fat[id]);
-        ref var box = ref _fat[id];
-        ref var cells = ref _filed[id];
-        if (!Cell(box.LowerBound.X, out cells.X0) | !Cell(box.LowerBound.Y, out cells.Y0) |
-            !Cell(box.UpperBound.X, out cells.X1) | !Cell(box.UpperBound.Y, out cells.Y1) ||
-            (long)(cells.X1 - cells.X0 + 1) * (cells.Y1 - cells.Y0 + 1) > MaxCellsPerProxy)
+        var cells = _filed[id] = CellsOf(ref _fat[id]);
+        if (cells.Wide)
         {
-            cells.Wide = true;
             _wide.Add(id);
             return;
         }
-        cells.Wide = false;
         for (int y = cells.Y0; y <= cells.Y1; y++)
             for (int x = cells.X0; x <= cells.X1; x++)
             {
