@@ -28,5 +28,7 @@ public static class RunHashes
         ["level14"] = "3e092bdf67abe786",
         ["fire"] = "4b9e81c5c57d0d55",
         ["stress"] = "d31a186da1dc7cd4",
+        ["mechanisms"] = "92fe6a63fa4b3d09",
+        ["showcase-mechanisms"] = "05acf54b37c02630",
     };
 }
