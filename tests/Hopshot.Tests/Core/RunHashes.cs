@@ -22,6 +22,8 @@ public static class RunHashes
         ["level8"] = "5d7d77ad2f60cd7a",
         ["level9"] = "03d87a606f4cb2a2",
         ["level10"] = "164d84542019d00d",
+        ["level17"] = "d2bd4056a9f865cf",
+        ["level18"] = "189a8db0008b182e",
         ["fire"] = "4b9e81c5c57d0d55",
         ["stress"] = "d31a186da1dc7cd4",
     };

@@ -89,6 +89,8 @@ public class CampaignLevelsTests
         { 8, 3 },
         { 9, 3 },
         { 10, 3 },
+        { 17, 3 },
+        { 18, 3 },
     };
 
     [Theory]
