@@ -123,12 +123,12 @@ public class CampaignLevelsTests
         foreach (var n in ShippedLevels()) Assert.Contains(n, checkedLevels);
     }
 
-    private static bool ResultsShown(World world)
+    internal static bool ResultsShown(World world)
     {
         using var _ = world.Enter();
         return MainUI.Instance is { } ui && ui.Windows.Length > MainUI.ResultsWindow
             && ui.Windows[MainUI.ResultsWindow] is { activeSelf: true };
     }
 
-    private static string RunOf(int n) => Path.ChangeExtension(LevelScene.FileOf(n), ".run");
+    internal static string RunOf(int n) => Path.ChangeExtension(LevelScene.FileOf(n), ".run");
 }
