@@ -51,6 +51,10 @@ public static class MechanismCheck
                     break;
                 case "BreakingBlock": c.NotBelowZero("Delay", "breaking delay"); break;
                 case "Hint": c.NotBelowZero("TimeToDisable", "hint time"); break;
+                case "BossGate":
+                    c.NotBelowZero("speed", "gate speed");
+                    c.Required("a boss gate needs the one it waits for, Guard=@name, and its open place, target1=x,y", "Guard", "target1");
+                    break;
                 case "BossArena": CheckBossArena(o, c, ids, problem); break;
             }
         }
@@ -80,8 +84,6 @@ public static class MechanismCheck
         else c.Points("Boss", ids, new[] { "Boss" }, "boss");
         if (c.Raw("Spawner") != null) c.Points("Spawner", ids, new[] { "Spawner" }, "Spawner");
         if (c.Raw("RandomSpawner") != null) c.Points("RandomSpawner", ids, new[] { "RandomSpawner" }, "RandomSpawner");
-        if (c.Raw("Gate") != null) c.Required("a boss arena's gate needs the place it opens to, GateOpen=x,y", "GateOpen");
-        c.NotBelowZero("speed", "gate speed");
     }
 
     private static void CheckButton(PlacedObject o, Fields c, Dictionary<string, PlacedObject> ids, Action<int, string> problem)

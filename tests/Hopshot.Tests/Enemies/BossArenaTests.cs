@@ -3,12 +3,10 @@ using Hopshot.Engine;
 
 namespace Hopshot.Tests.Enemies;
 
-/// <summary>A boss arena: adds come only while the boss is on screen, stop when it falls, and the gate opens then.</summary>
+/// <summary>A boss arena: adds come only while the boss is on screen, and stop for good when it falls.</summary>
 public class BossArenaTests
 {
-    private static readonly Vector2 GateShut = new(40f, 5f), GateOpen = new(40f, 9f);
-
-    private sealed record Fight(Arena A, Boss Boss, BossArena Rules, GameObject Gate, Camera Camera);
+    private sealed record Fight(Arena A, Boss Boss, BossArena Rules, Camera Camera);
 
     private static Fight Build()
     {
@@ -30,20 +28,17 @@ public class BossArenaTests
             s.Delay = 0.5f;
             s.StartPos = s.EndPos = new Vector2(-200f, 300f);
         }).GetComponent<RandomSpawner>()!;
-        var gate = a.Spawn(MechanismsTemplates.Gate, GateShut.X, GateShut.Y);
         var rules = a.Spawn(BossArenaTemplates.BossArena, 0f, 0f, go =>
         {
             var r = go.GetComponent<BossArena>()!;
             r.Boss = boss;
             r.Spawner = spawner;
             r.RandomSpawner = jumpers;
-            r.Gate = gate;
-            r.GateOpen = GateOpen;
         }).GetComponent<BossArena>()!;
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.orthographicSize = 8f;
         cam.transform.position = new Vector3(200f, 4f, -10f);
-        return new Fight(a, boss, rules, gate, cam);
+        return new Fight(a, boss, rules, cam);
     }
 
     private static int Adds(Arena a) => a.Count("Floater(Clone)") + a.Count("Jumper(Clone)");
@@ -69,11 +64,10 @@ public class BossArenaTests
         int during = Adds(f.A);
         f.A.Step(100);
         Assert.Equal(during, Adds(f.A));
-        Assert.Equal(new Vector3(GateShut, 0f), f.Gate.transform.position);
     }
 
     [Fact]
-    public void WhenTheBossFallsTheAddsStopForGoodAndTheGateOpens()
+    public void WhenTheBossFallsTheAddsStopForGood()
     {
         var f = Build();
         using var _ = f.A;
@@ -85,7 +79,5 @@ public class BossArenaTests
         int left = Adds(f.A);
         f.A.Step(100);
         Assert.Equal(left, Adds(f.A));
-        // Four units at four units a second.
-        Assert.Equal(new Vector3(GateOpen, 0f), f.Gate.transform.position);
     }
 }

@@ -47,7 +47,6 @@ public class MechanismLevelTests
     [InlineData("BossArena 0 0", 7, "a boss arena needs its boss")]
     [InlineData("BossArena 0 0 Boss=@g\nGate 20 2 id=g", 7, "names the Gate on line 8, which is not a boss")]
     [InlineData("BossArena 0 0 Boss=@b Spawner=@g\nBoss 20 4 id=b\nGate 20 2 id=g", 7, "which is not a Spawner")]
-    [InlineData("BossArena 0 0 Boss=@b Gate=@g\nBoss 20 4 id=b\nGate 20 2 id=g", 7, "the place it opens to")]
     public void TheValidatorNamesTheLineAndTheProblem(string objects, int line, string message)
     {
         var problems = Problems(objects);
