@@ -21,10 +21,16 @@ public static class RunHashes
         ["level7"] = "9ffdb931bc8c6883",
         ["level8"] = "30b71b02b3c577e9",
         ["level9"] = "5c3a1c8c066b46ae",
-        ["level10"] = "164d84542019d00d",
+        ["level10"] = "0737c8fc4b1e7bae",
+        ["level11"] = "976349012a4430cb",
+        ["level12"] = "edbd1c0cb96241c8",
         ["level13"] = "2ea91075fd34216b",
         ["level14"] = "3e092bdf67abe786",
+        ["level17"] = "d2bd4056a9f865cf",
+        ["level18"] = "08c4e5a817689556",
         ["fire"] = "4b9e81c5c57d0d55",
         ["stress"] = "d31a186da1dc7cd4",
+        ["mechanisms"] = "92fe6a63fa4b3d09",
+        ["showcase-mechanisms"] = "05acf54b37c02630",
     };
 }
