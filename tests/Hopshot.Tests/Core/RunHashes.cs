@@ -20,7 +20,7 @@ public static class RunHashes
         ["level6"] = "2e218262a5b1720b",
         ["level7"] = "9ffdb931bc8c6883",
         ["level8"] = "5b0bbb43c4842dd3",
-        ["level9"] = "5c3a1c8c066b46ae",
+        ["level9"] = "824a18349dc0f5ea",
         ["level10"] = "0737c8fc4b1e7bae",
         ["level11"] = "976349012a4430cb",
         ["level12"] = "edbd1c0cb96241c8",
