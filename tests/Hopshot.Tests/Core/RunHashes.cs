@@ -19,7 +19,7 @@ public static class RunHashes
         ["level5"] = "6e1ad4a3223ebd91",
         ["level6"] = "2e218262a5b1720b",
         ["level7"] = "9ffdb931bc8c6883",
-        ["level8"] = "5b0bbb43c4842dd3",
+        ["level8"] = "1f35004032a7ae8f",
         ["level9"] = "824a18349dc0f5ea",
         ["level10"] = "0737c8fc4b1e7bae",
         ["level11"] = "976349012a4430cb",
