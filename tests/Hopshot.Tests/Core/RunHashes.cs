@@ -17,7 +17,7 @@ public static class RunHashes
         ["level3"] = "3133bf7490bf2a6c",
         ["level4"] = "ee4aeed137500274",
         ["level5"] = "b4cf650f8dc7c0f7",
-        ["level6"] = "3133aea2f39255a8",
+        ["level6"] = "acf03e6c69c3d38b",
         ["level7"] = "9ffdb931bc8c6883",
         ["level8"] = "5d7d77ad2f60cd7a",
         ["level9"] = "03d87a606f4cb2a2",
