@@ -16,7 +16,7 @@ public static class RunHashes
         ["level2"] = "249dde3358eda6b2",
         ["level3"] = "3133bf7490bf2a6c",
         ["level4"] = "ee4aeed137500274",
-        ["level5"] = "f310461776de20a8",
+        ["level5"] = "853bb2b2e6df8c43",
         ["level6"] = "acf03e6c69c3d38b",
         ["level7"] = "9ffdb931bc8c6883",
         ["level8"] = "5d7d77ad2f60cd7a",
