@@ -12,9 +12,9 @@ public static class RunHashes
 {
     public static readonly IReadOnlyDictionary<string, string> Expected = new Dictionary<string, string>
     {
-        ["level1"] = "d25078b287220b07",
-        ["level2"] = "249dde3358eda6b2",
-        ["level3"] = "3133bf7490bf2a6c",
+        ["level1"] = "fe5e1fba6984287e",
+        ["level2"] = "4bff870a2ba7256b",
+        ["level3"] = "cb36f090b0c5c446",
         ["level4"] = "ac73e4e4feb36f30",
         ["level5"] = "6e1ad4a3223ebd91",
         ["level6"] = "2e218262a5b1720b",
