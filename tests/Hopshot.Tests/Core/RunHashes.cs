@@ -14,7 +14,7 @@ public static class RunHashes
     {
         ["level1"] = "fe5e1fba6984287e",
         ["level2"] = "4bff870a2ba7256b",
-        ["level3"] = "cb36f090b0c5c446",
+        ["level3"] = "7885dfc5c213543a",
         ["level4"] = "ac73e4e4feb36f30",
         ["level5"] = "6e1ad4a3223ebd91",
         ["level6"] = "2e218262a5b1720b",
