@@ -51,6 +51,10 @@ public static class MechanismCheck
                     break;
                 case "BreakingBlock": c.NotBelowZero("Delay", "breaking delay"); break;
                 case "Hint": c.NotBelowZero("TimeToDisable", "hint time"); break;
+                case "BossGate":
+                    c.NotBelowZero("speed", "gate speed");
+                    c.Required("a boss gate needs the one it waits for, Guard=@name, and its open place, target1=x,y", "Guard", "target1");
+                    break;
             }
         }
     }

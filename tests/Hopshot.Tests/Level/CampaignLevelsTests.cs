@@ -89,6 +89,10 @@ public class CampaignLevelsTests
         { 8, 3 },
         { 9, 3 },
         { 10, 3 },
+        { 11, 3 },
+        { 12, 3 },
+        { 13, 3 },
+        { 14, 3 },
     };
 
     [Theory]
@@ -112,6 +116,8 @@ public class CampaignLevelsTests
         var stored = LevelDats.Load()[n];
         Assert.Equal(stars, stored.stars);
         Assert.True(stored.scores > 0, $"level {n}: no score was stored");
+        // A recorded run starts from a fresh profile, where this level is the frontier: it opens the next.
+        Assert.Equal(n + 1, world.Prefs.GetInt(PrefKeys.MaxLevel, 0));
     }
 
     [Fact]
