@@ -68,4 +68,13 @@ public class BossFightWindowTests
             if (HeartRed(shot[x, 45])) hearts++;
         Assert.True(hearts > 127, $"{hearts} full-heart pixels along the heart row");
     }
+
+    [WindowFact]
+    public void The_last_level_shows_the_king_under_fire_from_the_step()
+    {
+        // 23 seconds into level 18: the hero fires from the front edge of the step of the great
+        // hall at the king standing below it.
+        var shot = MidFight(Path.Combine(LevelsDir, "level18.run"), 1150, "level18-fight.png");
+        TheBossIsOnTheRightUnderFire(shot, 370, 450, 790, 1010);
+    }
 }

@@ -26,7 +26,11 @@ public static class RunHashes
         ["level12"] = "edbd1c0cb96241c8",
         ["level13"] = "2ea91075fd34216b",
         ["level14"] = "3e092bdf67abe786",
+        ["level17"] = "d2bd4056a9f865cf",
+        ["level18"] = "08c4e5a817689556",
         ["fire"] = "4b9e81c5c57d0d55",
         ["stress"] = "d31a186da1dc7cd4",
+        ["mechanisms"] = "92fe6a63fa4b3d09",
+        ["showcase-mechanisms"] = "05acf54b37c02630",
     };
 }

@@ -93,6 +93,8 @@ public class CampaignLevelsTests
         { 12, 3 },
         { 13, 3 },
         { 14, 3 },
+        { 17, 3 },
+        { 18, 3 },
     };
 
     [Theory]
@@ -127,12 +129,12 @@ public class CampaignLevelsTests
         foreach (var n in ShippedLevels()) Assert.Contains(n, checkedLevels);
     }
 
-    private static bool ResultsShown(World world)
+    internal static bool ResultsShown(World world)
     {
         using var _ = world.Enter();
         return MainUI.Instance is { } ui && ui.Windows.Length > MainUI.ResultsWindow
             && ui.Windows[MainUI.ResultsWindow] is { activeSelf: true };
     }
 
-    private static string RunOf(int n) => Path.ChangeExtension(LevelScene.FileOf(n), ".run");
+    internal static string RunOf(int n) => Path.ChangeExtension(LevelScene.FileOf(n), ".run");
 }

@@ -16,5 +16,6 @@ public static partial class TemplateCatalog
         EnemyKindsTemplates.AddTo(all);
         SpawnersTemplates.AddTo(all);
         BossGateTemplates.AddTo(all);
+        BossArenaTemplates.AddTo(all);
     }
 }
