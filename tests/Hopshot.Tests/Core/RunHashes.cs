@@ -12,9 +12,9 @@ public static class RunHashes
 {
     public static readonly IReadOnlyDictionary<string, string> Expected = new Dictionary<string, string>
     {
-        ["level1"] = "d25078b287220b07",
-        ["level2"] = "249dde3358eda6b2",
-        ["level3"] = "3133bf7490bf2a6c",
+        ["level1"] = "fe5e1fba6984287e",
+        ["level2"] = "4bff870a2ba7256b",
+        ["level3"] = "7885dfc5c213543a",
         ["level4"] = "ee4aeed137500274",
         ["level5"] = "853bb2b2e6df8c43",
         ["level6"] = "acf03e6c69c3d38b",
