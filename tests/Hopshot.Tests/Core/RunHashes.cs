@@ -22,6 +22,7 @@ public static class RunHashes
         ["level8"] = "5d7d77ad2f60cd7a",
         ["level9"] = "03d87a606f4cb2a2",
         ["level10"] = "164d84542019d00d",
+        ["level15"] = "959a83353f364f63",
         ["fire"] = "4b9e81c5c57d0d55",
         ["stress"] = "d31a186da1dc7cd4",
     };

@@ -89,6 +89,7 @@ public class CampaignLevelsTests
         { 8, 3 },
         { 9, 3 },
         { 10, 3 },
+        { 15, 3 },
     };
 
     [Theory]
