@@ -90,6 +90,7 @@ public class CampaignLevelsTests
         { 9, 3 },
         { 10, 3 },
         { 15, 3 },
+        { 16, 3 },
     };
 
     [Theory]
