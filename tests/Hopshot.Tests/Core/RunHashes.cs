@@ -23,7 +23,7 @@ public static class RunHashes
         ["level9"] = "03d87a606f4cb2a2",
         ["level10"] = "164d84542019d00d",
         ["level15"] = "959a83353f364f63",
-        ["level16"] = "c08d7f623e1310a1",
+        ["level16"] = "7e778df16cac3ace",
         ["fire"] = "4b9e81c5c57d0d55",
         ["stress"] = "d31a186da1dc7cd4",
     };
