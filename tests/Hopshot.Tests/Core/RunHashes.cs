@@ -26,6 +26,8 @@ public static class RunHashes
         ["level12"] = "edbd1c0cb96241c8",
         ["level13"] = "2ea91075fd34216b",
         ["level14"] = "3e092bdf67abe786",
+        ["level15"] = "6b88a89bbe1bce35",
+        ["level16"] = "7e778df16cac3ace",
         ["level17"] = "d2bd4056a9f865cf",
         ["level18"] = "08c4e5a817689556",
         ["fire"] = "4b9e81c5c57d0d55",
