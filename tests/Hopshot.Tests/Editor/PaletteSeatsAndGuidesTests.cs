@@ -30,6 +30,16 @@ public class PaletteSeatsAndGuidesTests
         PlayerPrefs.SetString(PrefKeys.NeedPlay, "played");
     }, GameScenes.PlayerLevel);
 
+    /// <summary>Reads an exported level file and builds it into the current world, with no problem on the way.</summary>
+    private static void BuildExported(string text)
+    {
+        var problems = new List<LevelProblem>();
+        var level = LevelFileParser.Parse("exported.lvl", text, TemplateCatalog.Has, problems);
+        Assert.True(level != null, string.Join("\n", problems));
+        LevelScene.Build(level!, problems);
+        Assert.Empty(problems);
+    }
+
     private static float FloorTop(World w) => w.Objects.Where(o => o.name == "GroundTop(Clone)")
         .Max(o => o.GetComponent<SpriteRenderer>()!.Bounds.Max.Y);
 
@@ -63,14 +73,9 @@ public class PaletteSeatsAndGuidesTests
             Assert.Equal(Art.Get("button_down_seated"), sr.sprite);
         }
 
-        var text = LevelExport.ToLevelFile("seated", 60, 20, -10, items);
-        var problems = new List<LevelProblem>();
-        var level = LevelFileParser.Parse("seated.lvl", text, TemplateCatalog.Has, problems);
-        Assert.True(level != null, string.Join("\n", problems));
         using var world = new World();
         using var entered = world.Enter();
-        LevelScene.Build(level!, problems);
-        Assert.Empty(problems);
+        BuildExported(LevelExport.ToLevelFile("seated", 60, 20, -10, items));
         Assert.Equal(FloorTop(world), world.FindObjectOfType<ButtonBlock>()!.GetComponent<SpriteRenderer>()!.Bounds.Min.Y, 3);
     }
 
@@ -107,14 +112,10 @@ public class PaletteSeatsAndGuidesTests
 
         // Exported, it is a spawner of the same kind at the same pace.
         var text = LevelExport.ToLevelFile("spawning", 60, 20, -10, items);
-        Assert.Contains($"Spawner ", text);
-        var problems = new List<LevelProblem>();
-        var level = LevelFileParser.Parse("spawning.lvl", text, TemplateCatalog.Has, problems);
-        Assert.True(level != null, string.Join("\n", problems));
+        Assert.Contains("Spawner ", text);
         using var world = new World();
         using var entered = world.Enter();
-        LevelScene.Build(level!, problems);
-        Assert.Empty(problems);
+        BuildExported(text);
         var built = world.FindObjectOfType<Spawner>()!;
         Assert.Equal(sent, built.obj!.Name + "(Clone)");
         Assert.Equal(period, built.Delay);
