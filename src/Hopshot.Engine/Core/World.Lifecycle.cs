@@ -147,7 +147,7 @@ public sealed partial class World
         GameObject root;
         try
         {
-            root = template.Build();
+            root = BuildCopy(template);
             root.name = template.CloneName;
             if (parent != null) root.transform.SetParent(parent, false);
             root.transform.SetPositionAndRotation(position, rotation);
@@ -165,7 +165,7 @@ public sealed partial class World
         BeginBatch();
         try
         {
-            var root = template.Build();
+            var root = BuildCopy(template);
             root.name = template.CloneName;
             return root;
         }
@@ -250,6 +250,7 @@ public sealed partial class World
             }
         }
         if (_listsDirty || _objectsDirty) CompactLists();
+        if (_released.Count > 0 || _cooling.Count > 0) SettleCopies();
     }
 
     private void RemoveTree(GameObject go)
@@ -266,6 +267,7 @@ public sealed partial class World
         go._registered = false;
         go.SetActiveInHierarchyRaw(false);
         _objectsDirty = true;
+        if (go._copy != null) CopyObjectRemoved(go);
     }
 
     private bool _objectsDirty;

@@ -30,8 +30,9 @@ public abstract class Collider2D : Component
     internal bool InPhysics;
     /// <summary>The overlap query that last listed this collider (a collider with several fixtures is listed once).</summary>
     internal int QueryStamp;
-    internal PhysicsWorld.ShapeKey ShapeKeyNow, SpareKey;
-    internal Fixture? SpareFixture; // taken off a body, kept for the same shape on the next attach
+    internal PhysicsWorld.ShapeKey ShapeKeyNow;
+    [KeptOnReuse] internal PhysicsWorld.ShapeKey SpareKey;
+    [KeptOnReuse] internal Fixture? SpareFixture; // taken off a body, kept for the same shape on the next attach
 
     public bool isTrigger
     {

@@ -136,6 +136,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal void HierarchyChanged() => _hierarchyDirty = true;
+    internal bool HierarchyDirty => _hierarchyDirty;
+    /// <summary>Exit callbacks of removed colliders still to go out with the next step's callbacks.</summary>
+    internal bool HasPendingExits => _pendingExits.Count > 0;
     private readonly List<Collider2D> _reattach = new();
 
     // --- Colliders ---
