@@ -45,8 +45,10 @@ internal sealed class CopyImage
     {
         for (int i = 0; i < _live.Length; i++)
         {
-            if (_live[i] is Array a) Array.Copy((Array)_built[i], a, a.Length);
-            else CopierOf(_live[i].GetType())(_built[i], _live[i]);
+            var live = _live[i];
+            if (live is Array a) Array.Copy((Array)_built[i], a, a.Length);
+            else if (ListRestorer(live.GetType()) is { } list) list(live, _built[i]);
+            else CopierOf(live.GetType())(_built[i], live);
         }
     }
 
@@ -84,6 +86,7 @@ internal sealed class CopyImage
         for (int i = 0; i < live.Length; i++)
         {
             if (live[i] is Array a) built[i] = a.Clone();
+            else if (ListRestorer(live[i].GetType()) != null) built[i] = ListItems(live[i]);
             else
             {
                 var copy = RuntimeHelpers.GetUninitializedObject(live[i].GetType());
@@ -110,6 +113,13 @@ internal sealed class CopyImage
         {
             if (!_seen.Add(o)) return;
             Owned.Add(o);
+            if (ListRestorer(o.GetType()) != null)
+            {
+                // A list is its items: its spare room is nobody's business, and keeping it saves
+                // the copy growing its lists afresh in every life.
+                foreach (var item in (System.Collections.IList)o) Value(item);
+                return;
+            }
             if (o is Array a)
             {
                 var element = a.GetType().GetElementType()!;
@@ -159,6 +169,8 @@ internal sealed class CopyImage
                 case Array: return true;
                 // Shared by every copy, or the world's own.
                 case World or PhysicsWorld or Engine.Template or Sprite or AudioClip or BehaviourInfo: return false;
+                // Comparers hold no state of a copy.
+                case System.Collections.IComparer or System.Collections.IEqualityComparer: return false;
             }
             var t = o.GetType();
             var asm = t.Assembly;
@@ -167,6 +179,30 @@ internal sealed class CopyImage
             if (asm == typeof(CopyImage).Assembly || (asm.GetName().Name?.StartsWith("Hopshot", StringComparison.Ordinal) ?? false)) return true;
             throw new NotSupportedException($"it holds a {t.Name}, which the image cannot tell is its own");
         }
+    }
+
+    private static readonly ConcurrentDictionary<Type, Action<object, object>?> ListRestorers = new();
+
+    /// <summary>For a <c>List&lt;T&gt;</c>: sets a list back to items kept as an array, in its own storage.</summary>
+    private static Action<object, object>? ListRestorer(Type type) => ListRestorers.GetOrAdd(type, static t =>
+        t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)
+            ? (Action<object, object>)typeof(CopyImage).GetMethod(nameof(RestoreList), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(t.GetGenericArguments()).CreateDelegate(typeof(Action<object, object>))
+            : null);
+
+    private static void RestoreList<T>(object live, object items)
+    {
+        var list = (List<T>)live;
+        list.Clear();
+        list.AddRange((T[])items);
+    }
+
+    private static Array ListItems(object list)
+    {
+        var l = (System.Collections.IList)list;
+        var items = Array.CreateInstance(list.GetType().GetGenericArguments()[0], l.Count);
+        l.CopyTo(items, 0);
+        return items;
     }
 
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
