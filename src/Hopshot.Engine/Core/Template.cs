@@ -17,7 +17,8 @@ public sealed class Template
     /// <summary>
     /// Whether a destroyed copy may come back as a later copy, set back to exactly what a fresh
     /// build makes (for the shots and marks made by the hundred). The engine refuses it by itself
-    /// for a build it cannot set back exactly.
+    /// for a build it cannot set back exactly. Everything such a build hands its copy (lists,
+    /// arrays, the game's own objects) must be the copy's alone: it is set back with the copy.
     /// </summary>
     public bool Reuse { get; init; }
 
