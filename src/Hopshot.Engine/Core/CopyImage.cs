@@ -166,13 +166,14 @@ internal sealed class CopyImage
                 case GameObject g: return tree.Contains(g);
                 case Transform tr: return tree.Contains(tr.gameObject);
                 case Component c: return c.gameObject != null && tree.Contains(c.gameObject);
-                case Array: return true;
+                case Array a: return a.Length > 0; // an empty one has nothing to set back (and is often shared)
                 // Shared by every copy, or the world's own.
                 case World or PhysicsWorld or Engine.Template or Sprite or AudioClip or BehaviourInfo: return false;
                 // Comparers hold no state of a copy.
                 case System.Collections.IComparer or System.Collections.IEqualityComparer: return false;
             }
             var t = o.GetType();
+            if (IsComparer(t)) return false;
             var asm = t.Assembly;
             if (asm == typeof(nkast.Aether.Physics2D.Dynamics.Body).Assembly) return false;
             if (t.Namespace == "System.Collections.Generic") return true;
@@ -180,6 +181,11 @@ internal sealed class CopyImage
             throw new NotSupportedException($"it holds a {t.Name}, which the image cannot tell is its own");
         }
     }
+
+    private static readonly ConcurrentDictionary<Type, bool> Comparers = new();
+
+    private static bool IsComparer(Type type) => Comparers.GetOrAdd(type, static t => t.GetInterfaces().Any(static i =>
+        i.IsGenericType && (i.GetGenericTypeDefinition() == typeof(IEqualityComparer<>) || i.GetGenericTypeDefinition() == typeof(IComparer<>))));
 
     private static readonly ConcurrentDictionary<Type, Action<object, object>?> ListRestorers = new();
 
