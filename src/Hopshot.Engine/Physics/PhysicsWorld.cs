@@ -258,6 +258,7 @@ public sealed partial class PhysicsWorld : IDisposable
         long key = PairKey(a.Id, b.Id);
         if (ignore ? _ignored.Add(key) : _ignored.Remove(key))
         {
+            NoteIgnored(a, b, ignore);
             foreach (var f in a.Fixtures) Refilter(f);
             foreach (var f in b.Fixtures) Refilter(f);
         }
