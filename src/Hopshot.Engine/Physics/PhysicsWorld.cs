@@ -137,6 +137,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void HierarchyChanged() => _hierarchyDirty = true;
     internal bool HierarchyDirty => _hierarchyDirty;
+    /// <summary>Bytes the library allocated inside its own steps (its swept test makes garbage for every pair it looks at).</summary>
+    internal long LibraryStepBytes { get; private set; }
     /// <summary>Exit callbacks of removed colliders still to go out with the next step's callbacks.</summary>
     internal bool HasPendingExits => _pendingExits.Count > 0;
     private readonly List<Collider2D> _reattach = new();
@@ -287,8 +289,13 @@ public sealed partial class PhysicsWorld : IDisposable
         lock (ContinuousGate)
         {
             Settings.ContinuousPhysics = anyFast;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             try { _world.Step(dt); }
-            finally { Settings.ContinuousPhysics = true; }
+            finally
+            {
+                Settings.ContinuousPhysics = true;
+                LibraryStepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
         }
         WriteBack();
         DispatchContacts();
