@@ -18,31 +18,52 @@ public static class MechanismsBench
 {
     private const int Platforms = 200, Fans = 50, Buttons = 50, Teleporters = 20;
 
-    public static int Run()
+    /// <summary>The scene and what it holds, built and ready to step.</summary>
+    public sealed class Machinery : IDisposable
     {
-        float seconds = BenchSettings.Seconds("HOPSHOT_MECHANISMS_SECONDS", 60f);
-        using var world = new World();
+        public readonly World World = new();
+        public readonly List<MovingPlatform> Platforms = new();
+        public readonly List<ButtonBlock> Buttons = new();
+        public readonly List<VintForce> Fans = new();
+        public readonly List<ConstantForce2D> Balls = new();
+        public readonly List<Teleport> Teleporters = new();
+        public readonly List<GameObject> Gates = new();
+
+        // One button a step is hit, as a shot would hit it: each is toggled once a second.
+        public void Step(int i)
+        {
+            using (World.Enter()) Buttons[i % Buttons.Count].Change(false);
+            World.Step(World.Time.fixedDeltaTime);
+        }
+
+        public void Dispose() => World.Dispose();
+    }
+
+    /// <summary>Builds the scene with the hero holding the fire button down.</summary>
+    public static Machinery Scene()
+    {
+        var m = new Machinery();
+        var world = m.World;
         world.Prefs.SetInt(PrefKeys.CheatHP, 1);
         world.Prefs.SetInt(PrefKeys.UpgBullets, 3);
         var input = new ScriptedInput();
         world.Input.Source = input;
-        var platforms = new List<MovingPlatform>();
-        var buttons = new List<ButtonBlock>();
-        var fans = new List<VintForce>();
-        var balls = new List<ConstantForce2D>();
-        var teleporters = new List<Teleport>();
-        var gates = new List<GameObject>();
-
-        world.Scenes.Add("mechanisms", () => Build(world, platforms, buttons, fans, balls, teleporters, gates));
+        world.Scenes.Add("mechanisms", () => Build(world, m.Platforms, m.Buttons, m.Fans, m.Balls, m.Teleporters, m.Gates));
         world.LoadSceneNow(0);
         input.Hold(new Vector2(1100, 100)); // the fire region
+        return m;
+    }
 
-        // One button a step is hit, as a shot would hit it: each is toggled once a second.
-        void Step(int i)
-        {
-            using (world.Enter()) buttons[i % buttons.Count].Change(false);
-            world.Step(world.Time.fixedDeltaTime);
-        }
+    public static int Run()
+    {
+        float seconds = BenchSettings.Seconds("HOPSHOT_MECHANISMS_SECONDS", 60f);
+        using var machinery = Scene();
+        var world = machinery.World;
+        var platforms = machinery.Platforms;
+        var balls = machinery.Balls;
+        var teleporters = machinery.Teleporters;
+        var gates = machinery.Gates;
+        void Step(int i) => machinery.Step(i);
 
         // Warm-up, doing just what is measured: the pool has grown to the fire rate, every path has
         // run many times over and the code is fully compiled.

@@ -59,6 +59,10 @@ public sealed partial class PhysicsWorld
     private void OnBroadphasePair(int proxyA, int proxyB)
     {
         var cm = _world.ContactManager;
+        // Most pairs near a moving platform are its own fixtures, or it and a still block: the
+        // library turns those away without touching anything, so they need not go to it.
+        Body ba = cm.BroadPhase.GetProxy(proxyA).Fixture.Body, bb = cm.BroadPhase.GetProxy(proxyB).Fixture.Body;
+        if (ba == bb || (ba.BodyType != BodyType.Dynamic && bb.BodyType != BodyType.Dynamic)) return;
         int before = cm.ContactCount;
         _sensorPairA = _sensorPairB = null;
         _pairing = true;

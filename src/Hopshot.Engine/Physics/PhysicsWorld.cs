@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(World owner)
     {
         _owner = owner;
-        _world = new AWorld(new AVec(0, 0));
+        _world = new AWorld(new GridBroadPhase()) { Gravity = new AVec(0, 0) };
         _world.ContactManager.ContactFilter = ContactFilter;
         _rayCallback = RayCallback;
         _queryCallback = QueryCallback;

@@ -87,13 +87,15 @@ public sealed class ScrollRect : Component
     }
 
     /// <summary>Scrolls the least distance that brings a rectangle of the content into view.</summary>
-    internal void Reveal(Rect target)
+    public void Reveal(Rect target)
     {
         var view = View.canvasRect;
         if (content == null) return;
-        float dy = 0;
+        float dx = 0, dy = 0;
         if (target.yMax > view.yMax) dy = -(target.yMax - view.yMax);
         else if (target.y < view.y) dy = view.y - target.y;
-        if (dy != 0) ScrollBy(new Vector2(0, dy));
+        if (target.xMax > view.xMax) dx = target.xMax - view.xMax;
+        else if (target.x < view.x) dx = target.x - view.x;
+        if (dx != 0 || dy != 0) ScrollBy(new Vector2(dx, dy));
     }
 }

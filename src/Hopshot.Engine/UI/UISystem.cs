@@ -268,8 +268,9 @@ public sealed class UISystem
         if (input.Wheel != 0 && hit != null)
         {
             var sr = FindUp<ScrollRect>(hit.gameObject);
-            // A wheel notch up shows what is above.
-            sr?.ScrollBy(new Vector2(0, -input.Wheel * sr.scrollSensitivity));
+            // A wheel notch up shows what is above; in a row that only scrolls sideways, what is to the left.
+            if (sr != null && sr.horizontal && !sr.vertical) sr.ScrollBy(new Vector2(-input.Wheel * sr.scrollSensitivity, 0));
+            else sr?.ScrollBy(new Vector2(0, -input.Wheel * sr.scrollSensitivity));
         }
 
         if (input.PointerPressed)

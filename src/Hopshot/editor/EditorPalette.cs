@@ -16,6 +16,8 @@ public static class EditorPalette
 
     // Filled by the placeholders of the palette as it is built, in palette order.
     private static readonly List<(string Name, Func<Template> Real)> Swaps = new();
+    // Filled by the spawners of the palette as it is built: what each sends and how often.
+    private static readonly List<(string Name, Template Template, float Delay)> Spawned = new();
 
     /// <summary>
     /// The palette, by palette number. Append new kinds at the end, one line each; a new enemy is
@@ -51,7 +53,7 @@ public static class EditorPalette
         MechanismsTemplates.MovingPlatform,       // 25
         MechanismsTemplates.MovingSpike,          // 26
         MechanismsTemplates.BreakingBlock,        // 27
-        MechanismsTemplates.Button,               // 28: slides the nearest gate
+        SeatedButton(),                           // 28: slides the nearest gate
         MechanismsTemplates.Gate,                 // 29
         MechanismsTemplates.Teleport,             // 30: leads to the nearest destination
         MechanismsTemplates.TeleportEnd,          // 31
@@ -59,7 +61,18 @@ public static class EditorPalette
         Placeholder("SlimePrefab", "floater0", () => EnemyKindsTemplates.Floater),     // 33: the floater
         Placeholder("TrixPrefab", "boss0", () => EnemyKindsTemplates.Boss),            // 34: the boss
         Placeholder("AlphaPrefab", "alpha0", () => EnemyKindsTemplates.Alpha),         // 35: the alpha
+        SpawnerOf("FloaterSpawner", EnemyKindsTemplates.Floater, "floater0", FloaterPeriod),  // 36
+        SpawnerOf("JumperSpawner", EnemyKindsTemplates.Jumper, "jumper0", JumperPeriod),      // 37
+        MechanismsTemplates.Hint,                 // 38: an arrow that goes after a while; turns
     };
+
+    /// <summary>Seconds between a palette spawner's copies: a steady trickle, not a flood.</summary>
+    public const float FloaterPeriod = 6f, JumperPeriod = 8f;
+    /// <summary>Half-size of the rectangle a palette spawner's copies appear in: within its own cell.</summary>
+    public static readonly Vector2 SpawnArea = new(1f, 0.5f);
+
+    /// <summary>How far below its cell's centre the button's plate sits, so that it rests on the floor.</summary>
+    public static readonly Vector2 ButtonSeat = new(0f, -0.5f);
 
     /// <summary>
     /// The placeholders and what replaces them in play, in the order they are swapped: the hero
@@ -80,13 +93,15 @@ public static class EditorPalette
         foreach (var (placeholder, real) in Placeholders)
             if (placeholder == name + "(Clone)") return (real().Name, null, false);
         if (name == "Campfire") return (TrapsTemplates.FirePatch.Name, "EffectsClip.lifeTime=0", true);
+        if (SpawnerOf(number) is { } spawned)
+            return (SpawnersTemplates.Spawner.Name, FormattableString.Invariant($"obj={spawned.Template.Name} Delay={spawned.Delay} rad={SpawnArea.X},{SpawnArea.Y}"), false);
         return (name, null, true);
     }
 
     public static bool InRange(int number) => number >= 0 && number < CreateObjects.Length;
 
     /// <summary>Entries that turn in quarter turns (the turn list is shown).</summary>
-    public static bool Turns(int number) => number is 13 or 14 or 21;
+    public static bool Turns(int number) => number is 13 or 14 or 21 or 38;
 
     /// <summary>Entries that also face either way (the facing list is shown).</summary>
     public static bool Faces(int number) => number == 21;
@@ -129,6 +144,57 @@ public static class EditorPalette
         return go;
     });
 
+    /// <summary>Where an entry's object stands in a level file, from the centre of the cell it was put in.</summary>
+    public static Vector2 Seat(int number) => number == 28 ? ButtonSeat : Vector2.Zero;
+
+    /// <summary>The button, with its plate lowered onto the floor of the cell it is put in.</summary>
+    private static Template SeatedButton() => new(MechanismsTemplates.Button.Name, () =>
+    {
+        var go = World.Current.InstantiateAsBuilt(MechanismsTemplates.Button);
+        go.name = MechanismsTemplates.Button.Name;
+        var button = go.GetComponent<ButtonBlock>()!;
+        button.ButtonSprite = new Sprite?[] { Art.Get("button_down_seated"), Art.Get("button_up_seated") };
+        go.GetComponent<SpriteRenderer>()!.sprite = button.ButtonSprite[1];
+        go.GetComponent<BoxCollider2D>()!.offset = MechanismsTemplates.PlateOffset + ButtonSeat;
+        return go;
+    });
+
+    /// <summary>What a palette spawner sends and how often; null for other entries.</summary>
+    public static (Template Template, float Delay)? SpawnerOf(int number)
+    {
+        if (!InRange(number)) return null;
+        foreach (var (name, template, delay) in Spawned)
+            if (name == CreateObjects[number].Name) return (template, delay);
+        return null;
+    }
+
+    /// <summary>
+    /// A spawner that always sends one kind: a player level has no fields to choose it by. In the
+    /// editor it shows a faded picture of what it sends; that guide is gone once the level runs.
+    /// </summary>
+    private static Template SpawnerOf(string name, Template sent, string picture, float delay)
+    {
+        Spawned.Add((name, sent, delay));
+        return new Template(name, () =>
+        {
+            var go = World.Current.InstantiateAsBuilt(SpawnersTemplates.Spawner);
+            go.name = name;
+            var spawner = go.GetComponent<Spawner>()!;
+            spawner.obj = sent;
+            spawner.Delay = delay;
+            spawner.rad = SpawnArea;
+            var guide = new GameObject("SpawnsGuide");
+            guide.transform.SetParent(go.transform, false);
+            var sr = guide.AddComponent<SpriteRenderer>();
+            sr.sprite = Art.Get(picture);
+            sr.color = new Color(1f, 1f, 1f, 0.8f);
+            sr.sortingOrder = SpawnersTemplates.MarkerOrder + 1;
+            guide.transform.localScale = new Vector3(0.75f, 0.75f, 1f);
+            guide.AddComponent<Grid>();
+            return go;
+        });
+    }
+
     /// <summary>A fire that keeps burning: the harpoon's fire without its time limit.</summary>
     private static Template Campfire() => new("Campfire", () =>
     {
@@ -152,7 +218,9 @@ public static class EditorPalette
         using (var scratch = new World())
         {
             var go = scratch.InstantiateAsBuilt(CreateObjects[number]);
-            foreach (var sr in go.GetComponentsInChildren<SpriteRenderer>(true))
+            // A guide says better than the marker it sits on what the entry makes.
+            var renderers = go.GetComponentsInChildren<SpriteRenderer>(true).OrderBy(sr => sr.GetComponent<Grid>() == null);
+            foreach (var sr in renderers)
             {
                 if (sr.sprite == null) continue;
                 result = (sr.sprite, sr.color);

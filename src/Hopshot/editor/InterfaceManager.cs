@@ -164,6 +164,8 @@ public sealed class InterfaceManager : Behaviour, IEditorTarget
                 if (ObjectPoint.transform.GetChild(i).gameObject.GetComponent<Button>() is { } other) other.interactable = true;
         }
         if (button.GetComponent<Button>() is { } pressed) pressed.interactable = false;
+        // Picked with the keys or the pad, an entry beyond the visible part of the row scrolls into view.
+        if (button.GetComponentInParent<ScrollRect>() is { } row && button.GetComponent<RectTransform>() is { } rect) row.Reveal(rect.canvasRect);
 
         var cursor = Cursor;
         if (EditorPalette.Faces(n))

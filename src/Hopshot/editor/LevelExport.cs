@@ -49,7 +49,8 @@ public static class LevelExport
             var (template, fields, keepsTurn) = EditorPalette.ExportName(i.ItemNumber);
             keepsTurn &= EditorPalette.Turns(i.ItemNumber);
             if (template == null) continue;
-            sb.Append(template).Append(' ').Append(F(i.ItemPosition.X + dx)).Append(' ').Append(F(i.ItemPosition.Y + dy));
+            var seat = EditorPalette.Seat(i.ItemNumber);
+            sb.Append(template).Append(' ').Append(F(i.ItemPosition.X + dx + seat.X)).Append(' ').Append(F(i.ItemPosition.Y + dy + seat.Y));
             if (fields != null) sb.Append(' ').Append(fields);
             if (linked.Contains(k)) sb.Append(" id=link").Append(k);
             foreach (var (from, to) in pairs)

@@ -42,12 +42,6 @@ public sealed class MainUI : Behaviour
     /// <summary>Results windows by what finished: a campaign level, a survival level, a player level.</summary>
     public const int CampaignResults = 2, SurvivalResults = 3, PlayerLevelResults = 4, Tips = 5;
 
-    /// <summary>
-    /// Set when a finished level sends the player back to the menu's level list rather than to
-    /// its main panel (the next-level button of the last campaign level); the menu clears it.
-    /// </summary>
-    [ThreadStatic] public static bool ShowLevelListOnMenu;
-
     public const string Gold = "<color='#ECBA15'>";
     public const string Green = "<color='#2ecc71'>";
     public const string EndColor = "</color>";
@@ -231,7 +225,7 @@ public sealed class MainUI : Behaviour
         // player picks the next thing to play from the menu's level list.
         if (SceneNumber < GameScenes.SceneOfLevel(1) || next >= SceneManager.sceneCountInBuildSettings)
         {
-            ShowLevelListOnMenu = true;
+            MenuReopen.Request(MenuScene.Campaign);
             LoadScene(GameScenes.Menu);
             return;
         }

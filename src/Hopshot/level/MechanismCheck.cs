@@ -51,6 +51,11 @@ public static class MechanismCheck
                     break;
                 case "BreakingBlock": c.NotBelowZero("Delay", "breaking delay"); break;
                 case "Hint": c.NotBelowZero("TimeToDisable", "hint time"); break;
+                case "BossGate":
+                    c.NotBelowZero("speed", "gate speed");
+                    c.Required("a boss gate needs the one it waits for, Guard=@name, and its open place, target1=x,y", "Guard", "target1");
+                    break;
+                case "BossArena": CheckBossArena(o, c, ids, problem); break;
             }
         }
     }
@@ -71,6 +76,14 @@ public static class MechanismCheck
             bool named = id != null && level.Objects.Any(x => x.Template == "Button" && new Fields(x, null).Raw("VintForce") == "@" + id);
             if (!named) problem(o.Line, "a fan with JobByButton=true needs a Button naming it: give the fan an id and the button VintForce=@id");
         }
+    }
+
+    private static void CheckBossArena(PlacedObject o, Fields c, Dictionary<string, PlacedObject> ids, Action<int, string> problem)
+    {
+        if (c.Raw("Boss") == null) problem(o.Line, "a boss arena needs its boss: Boss=@name of a Boss object");
+        else c.Points("Boss", ids, new[] { "Boss" }, "boss");
+        if (c.Raw("Spawner") != null) c.Points("Spawner", ids, new[] { "Spawner" }, "Spawner");
+        if (c.Raw("RandomSpawner") != null) c.Points("RandomSpawner", ids, new[] { "RandomSpawner" }, "RandomSpawner");
     }
 
     private static void CheckButton(PlacedObject o, Fields c, Dictionary<string, PlacedObject> ids, Action<int, string> problem)

@@ -34,6 +34,8 @@ public sealed class VintForce : Behaviour
     public const float RunningBladeSpeed = 25f;
     /// <summary>Width of the field across its direction.</summary>
     public const float FieldWidth = 1.6f;
+    /// <summary>The drawn air is as wide as the fan's housing, one whole copy of its picture, a little wider than the field it shows.</summary>
+    public const float AirWidth = 2f;
     /// <summary>The push is the force times this, so a level's force reads as a small number.</summary>
     public const float ForceScale = 1000f;
 
@@ -79,7 +81,7 @@ public sealed class VintForce : Behaviour
             // length runs along its y.
             picture.transform.localPosition = new Vector3(offset, 0f);
             var sr = picture.GetComponent<SpriteRenderer>();
-            var drawn = new Vector2(FieldWidth, 2f * Blocks);
+            var drawn = new Vector2(AirWidth, 2f * Blocks);
             if (sr != null && sr.size != drawn) sr.size = drawn;
         }
         numForce = push;

@@ -32,7 +32,7 @@ public class ArtCatalogueTests
                      "dispenser", "airflow", "pushblock", "teleporter", "teleport_flash" })
             yield return (n, 32, 32);
         yield return ("platform", 64, 16);
-        foreach (var n in new[] { "mine", "mine_light", "button_up", "button_down", "teleport_bar", "freeze_bar" }) yield return (n, 0, 0);
+        foreach (var n in new[] { "mine", "mine_light", "button_up", "button_down", "button_up_seated", "button_down_seated", "teleport_bar", "freeze_bar" }) yield return (n, 0, 0);
         yield return ("exit", 32, 64);
         for (int i = 0; i < 4; i++) yield return ($"puff{i}", 32, 32);
         for (int i = 0; i < 3; i++) { yield return ($"blood{i}", 16, 16); yield return ($"impact{i}", 16, 16); yield return ($"debris{i}", 0, 0); }
@@ -57,7 +57,7 @@ public class ArtCatalogueTests
                      "delayblock", "crack0", "crack1", "crack2" })
             yield return (n, 32, 32);
         yield return ("mover", 64, 16);
-        yield return ("crush_zone", 16, 16);
+        yield return ("crush_zone", 16, 24);
         yield return ("hint_arrow", 16, 16);
         foreach (var n in new[] { "spawner_marker", "randomspawner_marker" }) yield return (n, 32, 32);
     }

@@ -7,8 +7,7 @@ public class TiledPictureTests
     // A tiled renderer repeats its picture from the lower left and cuts the last copy short: a size
     // that is not a whole number of pictures shows a piece of one, cut flat. Only a picture that does
     // not change along an axis may be cut along it, since nothing shows the cut.
-    // The hero, the level's ground, hazards, pickups, enemies, traps and goals; the mechanisms'
-    // pictures are theirs to settle.
+    // The hero, the level's ground, hazards, pickups, enemies, traps, goals and mechanisms.
     private static Dictionary<string, Template> Checked()
     {
         var all = new Dictionary<string, Template>(StringComparer.Ordinal);
@@ -18,6 +17,7 @@ public class TiledPictureTests
         EnemiesTemplates.AddTo(all);
         TrapsTemplates.AddTo(all);
         LevelTemplates.AddTo(all);
+        MechanismsTemplates.AddTo(all);
         return all;
     }
 
@@ -39,6 +39,28 @@ public class TiledPictureTests
             }
         }
         Assert.Empty(cut);
+    }
+
+    // A level sets a fan's length and direction; its air must still be drawn in whole copies.
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(5, 2)]
+    [InlineData(3, 3)]
+    [InlineData(8, 4)]
+    public void AFansAirIsWholeCopiesAtAnyLength(int blocks, int direction)
+    {
+        using var world = new World();
+        var fan = world.Instantiate(MechanismsTemplates.Fan, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, null, go =>
+        {
+            var v = go.GetComponent<VintForce>()!;
+            v.Blocks = blocks;
+            v.Direction = direction;
+        });
+        world.Step(0.02f);
+        var air = fan.GetComponentsInChildren<SpriteRenderer>(true).Single(r => r.gameObject.activeSelf && r.drawMode == SpriteDrawMode.Tiled);
+        var n = air.size / air.sprite!.size;
+        Assert.True(Whole(n.X) && Whole(n.Y), $"{air.size} of a {air.sprite.size} picture");
+        Assert.Equal(2f * blocks, air.size.Y);
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public class RunHashTests
         public string Value => _h.ToString("x16");
     }
 
-    /// <summary>Every shipped level that has a recorded run, then the two benchmark scenes.</summary>
+    /// <summary>Every shipped level that has a recorded run, then the benchmarks' busy scenes and the mechanisms showcase.</summary>
     public static TheoryData<string> Scenes
     {
         get
@@ -61,6 +61,8 @@ public class RunHashTests
                 scenes.Add(Path.GetFileNameWithoutExtension(run));
             scenes.Add("fire");
             scenes.Add("stress");
+            scenes.Add("mechanisms");
+            scenes.Add("showcase-mechanisms");
             return scenes;
         }
     }
@@ -95,6 +97,24 @@ public class RunHashTests
                 using var _ = world;
                 world.Trace = hasher;
                 for (int i = 0; i < 1500; i++) { runner.Steer(); world.Step(world.Time.fixedDeltaTime); hasher.Frame(world); }
+                break;
+            }
+            case "mechanisms":
+            {
+                using var machinery = MechanismsBench.Scene();
+                machinery.World.Trace = hasher;
+                for (int i = 0; i < 1500; i++) { machinery.Step(i); hasher.Frame(machinery.World); }
+                break;
+            }
+            case "showcase-mechanisms":
+            {
+                var file = Path.Combine(LevelScene.LevelFolder, "showcase", "mechanisms.lvl");
+                var run = InputRecording.Load(File.ReadAllText(Path.ChangeExtension(file, ".run")), "mechanisms.run");
+                using var world = new World();
+                GameScenes.Register(world);
+                world.Scenes.Set(GameScenes.Sandbox, "Sandbox", () => LevelScene.LoadFile(file));
+                world.Trace = hasher;
+                ReplayInput.Run(world, run, () => { hasher.Frame(world); return false; });
                 break;
             }
             default:

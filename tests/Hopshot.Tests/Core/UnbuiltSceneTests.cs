@@ -25,16 +25,19 @@ public class UnbuiltSceneTests
     [InlineData(null, true)]
     public void AScene_without_content_says_so_and_leads_back_to_the_menu(UiKey? key, bool click)
     {
-        // Scene 21 is the last campaign level, which has no level file.
+        // Every scene of the build has its content now; a scene past them stands for one without
+        // (a campaign level whose file is missing).
         using var world = new World();
         GameScenes.Register(world);
+        const int unbuilt = GameScenes.Count;
+        world.Scenes.Add("Unbuilt", () => GameScenes.NotBuiltYet(unbuilt, "Unbuilt"));
         var input = new Keys();
         world.Input.Source = input;
-        world.LoadSceneNow(21);
+        world.LoadSceneNow(unbuilt);
         using var _ = world.Enter();
         Assert.Contains(world.TakeNotices(), n => n.English.Contains("not built yet") && n.Russian!.Contains("ещё не готова"));
         world.Step(0.02f);
-        Assert.Equal(21, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(unbuilt, SceneManager.GetActiveScene().buildIndex);
 
         input.Next = key;
         input.Click = click;

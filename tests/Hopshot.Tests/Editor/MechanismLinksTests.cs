@@ -5,7 +5,7 @@ namespace Hopshot.Tests.Editor;
 
 public class MechanismLinksTests
 {
-    private static int Number(Template t) => Array.IndexOf(EditorPalette.CreateObjects, t);
+    private static int Number(Template t) => Array.FindIndex(EditorPalette.CreateObjects, e => e.Name == t.Name);
 
     private static ItemLoad At(Template t, float x, float y) => new(Number(t), new Vector3(x, y, 0), MathX.Euler(0, 180, 0));
 

@@ -89,6 +89,12 @@ public class CampaignLevelsTests
         { 8, 3 },
         { 9, 3 },
         { 10, 3 },
+        { 11, 3 },
+        { 12, 3 },
+        { 13, 3 },
+        { 14, 3 },
+        { 17, 3 },
+        { 18, 3 },
     };
 
     [Theory]
@@ -112,6 +118,8 @@ public class CampaignLevelsTests
         var stored = LevelDats.Load()[n];
         Assert.Equal(stars, stored.stars);
         Assert.True(stored.scores > 0, $"level {n}: no score was stored");
+        // A recorded run starts from a fresh profile, where this level is the frontier: it opens the next.
+        Assert.Equal(n + 1, world.Prefs.GetInt(PrefKeys.MaxLevel, 0));
     }
 
     [Fact]
@@ -121,12 +129,12 @@ public class CampaignLevelsTests
         foreach (var n in ShippedLevels()) Assert.Contains(n, checkedLevels);
     }
 
-    private static bool ResultsShown(World world)
+    internal static bool ResultsShown(World world)
     {
         using var _ = world.Enter();
         return MainUI.Instance is { } ui && ui.Windows.Length > MainUI.ResultsWindow
             && ui.Windows[MainUI.ResultsWindow] is { activeSelf: true };
     }
 
-    private static string RunOf(int n) => Path.ChangeExtension(LevelScene.FileOf(n), ".run");
+    internal static string RunOf(int n) => Path.ChangeExtension(LevelScene.FileOf(n), ".run");
 }

@@ -105,7 +105,9 @@ internal sealed class LevelRig : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        MainUI.ShowLevelListOnMenu = false;
+        // A next-level tap past the campaign asked the menu for its level list; this rig has no
+        // real menu to take the request, and it must not open a later test's menu there.
+        MenuReopen.Request(-1);
     }
 }
 
@@ -403,7 +405,6 @@ public class MainUITests
         rig.UI.LoadScene(0);
         rig.Step();
         Assert.Equal(0, rig.Scene);
-        Assert.False(MainUI.ShowLevelListOnMenu);
     }
 
     [Theory]
@@ -417,7 +418,6 @@ public class MainUITests
         rig.UI.NextLevel();
         rig.Step();
         Assert.Equal(GameScenes.Menu, rig.Scene);
-        Assert.True(MainUI.ShowLevelListOnMenu);
     }
 
     [Fact]

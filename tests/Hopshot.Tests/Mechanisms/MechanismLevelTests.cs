@@ -44,6 +44,9 @@ public class MechanismLevelTests
     [InlineData("MovingSpike 10 6 target1=10,6,0 target2=20,6,0 speed=-0.5", 7, "spike speed -0.5 is below 0")]
     [InlineData("BreakingBlock 10 3 Delay=-1", 7, "breaking delay -1 is below 0")]
     [InlineData("Gate 20 2 id=g\nGate 22 2 id=g", 8, "id 'g' is already the name of the Gate on line 7")]
+    [InlineData("BossArena 0 0", 7, "a boss arena needs its boss")]
+    [InlineData("BossArena 0 0 Boss=@g\nGate 20 2 id=g", 7, "names the Gate on line 8, which is not a boss")]
+    [InlineData("BossArena 0 0 Boss=@b Spawner=@g\nBoss 20 4 id=b\nGate 20 2 id=g", 7, "which is not a Spawner")]
     public void TheValidatorNamesTheLineAndTheProblem(string objects, int line, string message)
     {
         var problems = Problems(objects);

@@ -63,6 +63,10 @@ public static partial class Art
 
         Put(s, "button_up", ButtonPlate(pressed: false));
         Put(s, "button_down", ButtonPlate(pressed: true));
+        // The same plates hung from their top edge: the editor puts things on cell centres, and a
+        // plate half a cell tall must still rest on the floor of its cell.
+        Put(s, "button_up_seated", ButtonPlate(pressed: false), new System.Numerics.Vector2(0.5f, 1f));
+        Put(s, "button_down_seated", ButtonPlate(pressed: true), new System.Numerics.Vector2(0.5f, 1f));
 
         // Teleporter pad with a glowing ring above it.
         var tp = new Canvas(Cell, Cell);
@@ -75,7 +79,9 @@ public static partial class Art
         Put(s, "teleport_flash", Flash());
         Put(s, "teleporter", tp);
 
-        var bar = new Canvas(16, 3).Rect(0, 0, 16, 3, Pal.Magenta).Rect(0, 0, 16, 1, Pal.Pink);
+        // One colour, as the freeze bar: it grows along its length and its height is not a whole
+        // number of pixels' rows, and a plain picture shows no seam wherever a copy is cut.
+        var bar = new Canvas(16, 1).Rect(0, 0, 16, 1, Pal.Magenta);
         Put(s, "teleport_bar", bar);
 
         // Exit: a wooden door in a stone frame, a green flag on top.

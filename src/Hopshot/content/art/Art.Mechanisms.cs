@@ -54,8 +54,9 @@ public static partial class Art
         Put(s, "mover", mover);
 
         // The crush zone under a platform nearing the bottom of its run: hazard stripes.
-        var zone = new Canvas(16, 16);
-        for (int y = 0; y < 16; y++)
+        // A whole number of stripe periods each way, so copies meet without a seam.
+        var zone = new Canvas(16, 24);
+        for (int y = 0; y < 24; y++)
             for (int x = 0; x < 16; x++)
                 zone[x, y] = ((x + y) / 4) % 2 == 0 ? Pal.Alpha(Pal.Red, 120) : Pal.Alpha(Pal.Gold, 90);
         Put(s, "crush_zone", zone);

@@ -14,6 +14,8 @@ public static class EditorScene
     private static readonly Color Ink = new(0.96f, 0.95f, 0.9f);
     private static readonly Color Gold = new(0.925f, 0.729f, 0.082f);
     public const float ToolbarHeight = 84f, PaletteHeight = 150f;
+    /// <summary>A palette button's width, at which a two-word name reads in two lines; and the height of the bar under the row.</summary>
+    public const float PaletteCell = 104f, PaletteBar = 14f;
 
     /// <summary>One palette button: its background, the entry's picture and its name.</summary>
     public static readonly Template PaletteButton = new("PaletteButton", () =>
@@ -111,15 +113,33 @@ public static class EditorScene
             help.color = new Color(0.8f, 0.82f, 0.88f);
             help.raycastTarget = false;
 
-            // The palette along the bottom: one row, a column per entry and one spare.
+            // The palette along the bottom: one row, a column per entry and one spare. Buttons keep
+            // a width their names can be read at; the row scrolls sideways (wheel, bar or picking
+            // an entry with the keys) when it is longer than the screen.
             var strip = UIBuild.CreatePanel(edit.transform, "PaletteStrip", new Color(0.05f, 0.06f, 0.1f, 0.85f));
             strip.rectTransform.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(1920, PaletteHeight), new Vector2(0.5f, 0));
-            var point = UIBuild.Child(strip.transform, "ObjectPoint");
-            point.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(1900, 124), new Vector2(0.5f, 0));
+            var scroll = strip.gameObject.AddComponent<ScrollRect>();
+            scroll.horizontal = true;
+            scroll.vertical = false;
+            var rowView = UIBuild.Child(strip.transform, "Viewport");
+            rowView.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, PaletteBar + 6), new Vector2(1900, 124), new Vector2(0.5f, 0));
+            rowView.AddComponent<RectMask2D>();
+            var point = UIBuild.Child(rowView.transform, "ObjectPoint");
+            var prt = point.Rect();
+            prt.anchorMin = new Vector2(0, 0); prt.anchorMax = new Vector2(0, 1); prt.pivot = new Vector2(0, 0.5f);
+            prt.sizeDelta = Vector2.Zero;
             int columns = EditorPalette.Count + 1;
-            float cell = MathF.Min(80, (1900 - columns * 4) / (float)columns);
-            var grid = UIBuild.AddGrid(point, new Vector2(cell, 120), new Vector2(4, 0), columns);
+            var grid = UIBuild.AddGrid(point, new Vector2(PaletteCell, 120), new Vector2(4, 0), columns);
             grid.childAlignment = TextAnchor.MiddleLeft;
+            var fit = point.AddComponent<ContentSizeFitter>();
+            fit.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+            fit.verticalFit = ContentSizeFitter.FitMode.Unconstrained;
+            scroll.viewport = rowView.Rect();
+            scroll.content = prt;
+            var rowBar = UIBuild.CreateScrollbar(strip.transform, "Scrollbar Horizontal", new Vector2(1900, PaletteBar), ScrollbarDirection.LeftToRight);
+            rowBar.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(1900, PaletteBar), new Vector2(0.5f, 0));
+            rowBar.navigable = false;
+            scroll.horizontalScrollbar = rowBar;
             im.ObjectPoint = point.Rect();
             im.ObjectPrefab = PaletteButton;
             var selected = UIBuild.CreateText(edit.transform, "SelectedLabel", "", new Vector2(900, 44), 30, TextAnchor.MiddleLeft);

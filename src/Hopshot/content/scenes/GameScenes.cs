@@ -54,7 +54,7 @@ public static class GameScenes
 
     // A scene nobody has built yet shows an empty world with a camera and says so, rather than
     // crashing the program that asked for it; any key or click leads back to the menu.
-    private static void NotBuiltYet(int n, string name)
+    internal static void NotBuiltYet(int n, string name)
     {
         Log.Warning($"scene {n} ({name}) has no content in this build");
         Log.Notice("this part of the game is not built yet: press Esc or click to go back",

@@ -115,6 +115,8 @@ public static class MechanismsTemplates
     public static readonly Vector2 RiderZoneOffset = new(0f, 0.7f);
     /// <summary>The crush zone under the platform, switched on as it comes down to its first end.</summary>
     public static readonly Vector2 CrushZone = new(3.6f, 1.4f);
+    /// <summary>The stripes drawn over the crush zone: the platform's width, whole copies of their picture.</summary>
+    public static readonly Vector2 CrushZoneDrawn = new(4f, 1.5f);
     public static readonly Vector2 CrushZoneOffset = new(0f, -1.3f);
     public const float PlatformSpeed = 3f;
 
@@ -142,7 +144,7 @@ public static class MechanismsTemplates
         var zr = zone.AddComponent<SpriteRenderer>();
         zr.sprite = Art.Get("crush_zone");
         zr.drawMode = SpriteDrawMode.Tiled;
-        zr.size = CrushZone;
+        zr.size = CrushZoneDrawn;
         zr.sortingOrder = 1;
         var zc = zone.AddComponent<BoxCollider2D>();
         zc.isTrigger = true;
@@ -338,7 +340,7 @@ public static class MechanismsTemplates
             var ar = a.AddComponent<SpriteRenderer>();
             ar.sprite = airFrames[0];
             ar.drawMode = SpriteDrawMode.Tiled;
-            ar.size = new Vector2(VintForce.FieldWidth, 2f * FanBlocks);
+            ar.size = new Vector2(VintForce.AirWidth, 2f * FanBlocks);
             ar.sortingOrder = 2;
             var anim = a.AddComponent<SpriteAnimator>();
             anim.Add(new AnimationClip("Air", AirflowRate, true, airFrames));

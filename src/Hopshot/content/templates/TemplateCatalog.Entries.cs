@@ -15,5 +15,7 @@ public static partial class TemplateCatalog
         MechanismsTemplates.AddTo(all);
         EnemyKindsTemplates.AddTo(all);
         SpawnersTemplates.AddTo(all);
+        BossGateTemplates.AddTo(all);
+        BossArenaTemplates.AddTo(all);
     }
 }
