@@ -6,13 +6,13 @@ using nkast.Aether.Physics2D.Dynamics;
 namespace Hopshot.Engine;
 
 // The box and circle queries (every walking enemy's ground check, every step) walk the broad phase's
-// tree themselves. The library's own walk keeps its to-do list in a general-purpose stack and
+// tree (the one GridBroadPhase keeps) themselves. The library's own walk keeps its to-do list in a general-purpose stack and
 // reaches each leaf's fixture through two delegates; this one walks the same tree, tests the same
 // boxes and hands the same fixtures to the same callback, with a plain array for a stack. A query's
 // results are sorted by collider afterwards, so the order of the walk does not show.
 public sealed partial class PhysicsWorld
 {
-    private delegate void TreeWalk(IBroadPhase broadPhase, ref AABB box, int[] stack, QueryReportFixtureDelegate callback);
+    private delegate void TreeWalk(DynamicTree<FixtureProxy> tree, ref AABB box, int[] stack, QueryReportFixtureDelegate callback);
 
     /// <summary>Leaves box and circle queries to the library's own walk: the reference the engine's walk is compared with.</summary>
     internal bool LibraryQueries;
@@ -22,11 +22,14 @@ public sealed partial class PhysicsWorld
 
     private static readonly TreeWalk? Walk = MakeWalk();
 
+    /// <summary>Whether box and circle queries walk the tree themselves (else the library does).</summary>
+    internal bool WalksTreeItself => !LibraryQueries && Walk != null && _world.ContactManager.BroadPhase is GridBroadPhase;
+
     /// <summary>Calls <paramref name="callback"/> with every fixture whose box in the tree overlaps <paramref name="box"/>.</summary>
     private void QueryTree(ref AABB box, QueryReportFixtureDelegate callback)
     {
-        if (LibraryQueries || Walk == null) _world.QueryAABB(callback, ref box);
-        else Walk(_world.ContactManager.BroadPhase, ref box, _walkStack, callback);
+        if (LibraryQueries || Walk == null || _world.ContactManager.BroadPhase is not GridBroadPhase grid) _world.QueryAABB(callback, ref box);
+        else Walk(grid.Tree, ref box, _walkStack, callback);
     }
 
     // Built once: the tree's nodes are the library's own, reachable only this way.
@@ -35,11 +38,9 @@ public sealed partial class PhysicsWorld
         try
         {
             var asm = typeof(AABB).Assembly;
-            var phase = asm.GetType("nkast.Aether.Physics2D.Collision.DynamicTreeBroadPhase`1")!.MakeGenericType(typeof(FixtureProxy));
             var tree = typeof(DynamicTree<>).MakeGenericType(typeof(FixtureProxy));
             var node = asm.GetType("nkast.Aether.Physics2D.Collision.TreeNode`1")!.MakeGenericType(typeof(FixtureProxy));
             const BindingFlags F = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-            var treeField = phase.GetField("_tree", F)!;
             var nodesField = tree.GetField("_nodes", F)!;
             var rootField = tree.GetField("_root", F)!;
             var aabbField = node.GetField("AABB", F)!;
@@ -50,22 +51,20 @@ public sealed partial class PhysicsWorld
             var overlap = typeof(AABB).GetMethod(nameof(AABB.TestOverlap), [typeof(AABB).MakeByRefType(), typeof(AABB).MakeByRefType()])!;
             var invoke = typeof(QueryReportFixtureDelegate).GetMethod("Invoke")!;
 
-            var dm = new DynamicMethod("WalkTree", null, [typeof(IBroadPhase), typeof(AABB).MakeByRefType(), typeof(int[]), typeof(QueryReportFixtureDelegate)],
+            var dm = new DynamicMethod("WalkTree", null, [tree, typeof(AABB).MakeByRefType(), typeof(int[]), typeof(QueryReportFixtureDelegate)],
                 typeof(PhysicsWorld).Module, skipVisibility: true);
             var il = dm.GetILGenerator();
             var nodes = il.DeclareLocal(node.MakeArrayType());
             var sp = il.DeclareLocal(typeof(int));
             var id = il.DeclareLocal(typeof(int));
             var at = il.DeclareLocal(node.MakeByRefType());
-            var treeLocal = il.DeclareLocal(tree);
             var loop = il.DefineLabel();
             var end = il.DefineLabel();
             var inner = il.DefineLabel();
 
-            // tree = phase._tree; nodes = tree._nodes; stack[0] = tree._root; sp = 1
-            il.Emit(OpCodes.Ldarg_0); il.Emit(OpCodes.Castclass, phase); il.Emit(OpCodes.Ldfld, treeField); il.Emit(OpCodes.Stloc, treeLocal);
-            il.Emit(OpCodes.Ldloc, treeLocal); il.Emit(OpCodes.Ldfld, nodesField); il.Emit(OpCodes.Stloc, nodes);
-            il.Emit(OpCodes.Ldarg_2); il.Emit(OpCodes.Ldc_I4_0); il.Emit(OpCodes.Ldloc, treeLocal); il.Emit(OpCodes.Ldfld, rootField); il.Emit(OpCodes.Stelem_I4);
+            // nodes = tree._nodes; stack[0] = tree._root; sp = 1
+            il.Emit(OpCodes.Ldarg_0); il.Emit(OpCodes.Ldfld, nodesField); il.Emit(OpCodes.Stloc, nodes);
+            il.Emit(OpCodes.Ldarg_2); il.Emit(OpCodes.Ldc_I4_0); il.Emit(OpCodes.Ldarg_0); il.Emit(OpCodes.Ldfld, rootField); il.Emit(OpCodes.Stelem_I4);
             il.Emit(OpCodes.Ldc_I4_1); il.Emit(OpCodes.Stloc, sp);
 
             il.MarkLabel(loop);

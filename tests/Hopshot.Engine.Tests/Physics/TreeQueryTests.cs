@@ -28,6 +28,7 @@ public class TreeQueryTests
             else ((CircleCollider2D)c).radius = rnd.Range(0.05f, 2f);
             c.isTrigger = i % 5 == 0;
         }
+        Assert.True(world.Physics.WalksTreeItself, "the engine's own walk is not in use: nothing is compared");
         var mine = new List<Collider2D>();
         var theirs = new List<Collider2D>();
         int found = 0;
