@@ -24,8 +24,6 @@ public sealed partial class World
     private int _tearingDown;
     private readonly ScratchLists<Transform> _childLists = new();
     private readonly ScratchLists<Component> _componentLists = new();
-    /// <summary>Inside the end-of-frame removal of destroyed objects.</summary>
-    internal bool TearingDown => _tearingDown > 0;
     private readonly List<(GameObject Obj, double At)> _delayedDestroy = new();
     private readonly List<Component> _componentDestroyQueue = new();
     internal readonly List<Coroutine> Coroutines = new();

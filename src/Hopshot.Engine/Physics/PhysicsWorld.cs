@@ -114,15 +114,7 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.SpareBody = body;
             rb.Colliders.Clear();
             _bodies.Remove(rb);
-            foreach (var c in colliders)
-            {
-                if (!c.InPhysics || c._removed || !c.isActiveAndEnabled) continue;
-                // A collider going with its object in this same teardown would sit on a static body
-                // of its own only until its own removal a moment later. Only the library's note
-                // that a fixture came in outlives that, so that note is all that is made.
-                if (_owner.TearingDown && c.gameObject._destroyed) { HasNewFixture(_world) = true; continue; }
-                Attach(c);
-            }
+            foreach (var c in colliders) if (c.InPhysics && !c._removed && c.isActiveAndEnabled) Attach(c);
         }
         finally { colliders.Clear(); }
     }

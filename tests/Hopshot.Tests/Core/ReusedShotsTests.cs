@@ -73,11 +73,22 @@ public class ReusedShotsTests
             for (int i = 0; i < 1500; i++) { runner.Steer(); world.Step(world.Time.fixedDeltaTime); Frame(world); }
             return (frames, world.ReusedCopies);
         }
-        var file = Path.ChangeExtension(LevelScene.FileOf(int.Parse(scene["level".Length..])), ".run");
+        if (scene == "mechanisms")
+        {
+            using var machinery = MechanismsBench.Scene();
+            machinery.World.FreshCopies = freshCopies;
+            for (int i = 0; i < 1500; i++) { machinery.Step(i); Frame(machinery.World); }
+            return (frames, machinery.World.ReusedCopies);
+        }
+        string level = scene == "showcase-mechanisms"
+            ? Path.Combine(LevelScene.LevelFolder, "showcase", "mechanisms.lvl")
+            : LevelScene.FileOf(int.Parse(scene["level".Length..]));
+        var file = Path.ChangeExtension(level, ".run");
         var run = InputRecording.Load(File.ReadAllText(file), Path.GetFileName(file));
         using var lw = new World();
         lw.FreshCopies = freshCopies;
         GameScenes.Register(lw);
+        if (scene == "showcase-mechanisms") lw.Scenes.Set(GameScenes.Sandbox, "Sandbox", () => LevelScene.LoadFile(level));
         ReplayInput.Run(lw, run, () => { Frame(lw); return false; });
         return (frames, lw.ReusedCopies);
     }
