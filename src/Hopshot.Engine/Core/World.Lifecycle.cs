@@ -22,6 +22,8 @@ public sealed partial class World
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<GameObject> _destroyBatch = new();
     private int _tearingDown;
+    /// <summary>Inside the end-of-frame removal of destroyed objects.</summary>
+    internal bool TearingDown => _tearingDown > 0;
     private readonly ScratchLists<Transform> _childLists = new();
     private readonly ScratchLists<Component> _componentLists = new();
     private readonly List<(GameObject Obj, double At)> _delayedDestroy = new();

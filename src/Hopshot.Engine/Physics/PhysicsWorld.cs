@@ -114,7 +114,15 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.SpareBody = body;
             rb.Colliders.Clear();
             _bodies.Remove(rb);
-            foreach (var c in colliders) if (c.InPhysics && !c._removed && c.isActiveAndEnabled) Attach(c);
+            foreach (var c in colliders)
+            {
+                if (!c.InPhysics || c._removed || !c.isActiveAndEnabled) continue;
+                // A shot taken apart (its body first, its collider a moment later, no game code in
+                // between) would sit on a static body of its own only until then. Only the
+                // library's note that a fixture came in outlives that, so that note is all that is made.
+                if (c.gameObject._copy != null && _owner.TearingDown && c.gameObject._destroyed) { HasNewFixture(_world) = true; continue; }
+                Attach(c);
+            }
         }
         finally { colliders.Clear(); }
     }
