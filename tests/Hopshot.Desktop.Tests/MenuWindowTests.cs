@@ -319,7 +319,7 @@ internal sealed class MenuRun : IDisposable
         for (int attempt = 0; attempt < 20; attempt++)
         {
             int n = 100 + Random.Shared.Next(800);
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (DisplayTaken(n)) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-fbdir", _fbDir, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
@@ -330,10 +330,39 @@ internal sealed class MenuRun : IDisposable
             bool Ready() => File.Exists(Path.Combine(_fbDir, "Xvfb_screen0")) && File.Exists($"/tmp/.X11-unix/X{n}");
             while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !Ready()) Thread.Sleep(50);
             if (!p.HasExited && Ready()) return (p, $":{n}");
-            if (!p.HasExited) p.Kill();
+            if (!p.HasExited) EndServer(p);
             p.Dispose();
         }
         throw new InvalidOperationException("no virtual X server could be started");
+    }
+
+    // A lock left by a server that no longer runs does not hold its display: the server started
+    // on it clears the stale lock itself.
+    private static bool DisplayTaken(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            var text = File.ReadAllText(lockFile).Trim();
+            return !int.TryParse(text, out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+    }
+
+    // Killed outright, a server leaves its lock and socket behind; asked to end, it removes them.
+    private static void EndServer(Process p)
+    {
+        try
+        {
+            using (var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", p.Id.ToString() }, UseShellExecute = false }))
+                kill?.WaitForExit(2000);
+            if (p.WaitForExit(3000)) return;
+        }
+        catch (System.ComponentModel.Win32Exception) { }
+        p.Kill(entireProcessTree: true);
+        p.WaitForExit(5000);
     }
 
     public ScreenPicture Capture() => ScreenPicture.FromXwd(File.ReadAllBytes(Path.Combine(_fbDir, "Xvfb_screen0")));
@@ -404,7 +433,12 @@ internal sealed class MenuRun : IDisposable
     {
         foreach (var p in new[] { _game, _server })
         {
-            try { if (!p.HasExited) { p.Kill(entireProcessTree: true); p.WaitForExit(5000); } }
+            try
+            {
+                if (p.HasExited) { }
+                else if (p == _server) EndServer(p);
+                else { p.Kill(entireProcessTree: true); p.WaitForExit(5000); }
+            }
             catch (InvalidOperationException) { }
             p.Dispose();
         }

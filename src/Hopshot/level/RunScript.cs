@@ -89,6 +89,15 @@ public sealed class RunScript
         return s;
     }
 
+    /// <summary>Where the hero stands, so a failed line says how far the run got.</summary>
+    private static string HeroAt()
+    {
+        var hero = GameObject.Find("player");
+        if (hero == null) return " (the hero is gone)";
+        var p = hero.transform.position;
+        return string.Create(CultureInfo.InvariantCulture, $" (the hero is at x {p.X:0.0}, y {p.Y:0.0})");
+    }
+
     private static Func<bool> Condition(string c, string where)
     {
         if (c == "ended") return () => Time.timeScale == 0f;
@@ -134,7 +143,7 @@ public sealed class RunScript
                 while (until == null ? frames < limit : !until())
                 {
                     if (frames >= limit)
-                        throw new InvalidOperationException($"{fileName}:{line.Number}: 'until {line.Until}' did not happen within {line.Max} s");
+                        throw new InvalidOperationException($"{fileName}:{line.Number}: 'until {line.Until}' did not happen within {line.Max} s{HeroAt()}");
                     world.Step(Step);
                     frames++;
                 }

@@ -93,6 +93,8 @@ public class CampaignLevelsTests
         { 12, 3 },
         { 13, 3 },
         { 14, 3 },
+        { 15, 3 },
+        { 16, 3 },
         { 17, 3 },
         { 18, 3 },
     };

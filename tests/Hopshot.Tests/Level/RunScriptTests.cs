@@ -48,7 +48,7 @@ public class RunScriptTests
         using var world = new World();
         GameScenes.Register(world);
         var e = Assert.Throws<InvalidOperationException>(() => script.Drive(world, "walk.script"));
-        Assert.Equal("walk.script:3: 'until x>500' did not happen within 0.5 s", e.Message);
+        Assert.Matches(@"^walk\.script:3: 'until x>500' did not happen within 0\.5 s \(the hero is at x -?\d+\.\d, y -?\d+\.\d\)$", e.Message);
     }
 
     [Theory]

@@ -27,16 +27,17 @@ public static partial class Art
         rockTop[7, 0] = Pal.Sky; rockTop[23, 1] = Pal.Magenta;
         Theme(s, "cave", rock, rockTop, Pal.Shadow, Pal.Ink, Pal.Stone);
 
-        // Night: the hills' dirt under a blue night, with dark frosted grass.
-        // Moonlight takes the colour out of the dirt: blue-grey earth with dark specks.
+        // Night: the hills' dirt with the colour taken out by the moon, under a path of cobbles with
+        // frost on their crowns; nothing grows on it, so it never reads as the daylight hills.
         var dusk = Dirt().Replace(Pal.DarkBrown, Pal.Shadow).Replace(Pal.Brown, Pal.Slate).Replace(Pal.Tan, Pal.Stone).Replace(Pal.Light, Pal.Stone);
-        var duskTop = dusk.Copy().Rect(0, 0, Cell, 6, Pal.DarkGreen).Rect(0, 0, Cell, 1, Pal.Ice);
-        for (int x = 0; x < Cell; x++)
+        var duskTop = dusk.Copy().Rect(0, 0, Cell, 8, Pal.Ink);
+        for (int x = 0; x < Cell; x += 8)
         {
-            int len = (x * 5 % 4) switch { 0 => 2, 1 => 0, 2 => 1, _ => 3 };
-            duskTop.Rect(x, 6, 1, len, Pal.DarkGreen);
-            if (x % 6 == 2) duskTop[x, 1] = Pal.Light;
+            int w = x % 16 == 0 ? 7 : 6;
+            duskTop.Rect(x, 1, w, 6, Pal.Slate).Rect(x, 1, w, 1, Pal.Ice).Rect(x + 1, 2, w - 2, 1, Pal.Stone).Rect(x, 6, w, 1, Pal.Shadow);
+            duskTop[x + 2 + x % 3, 4] = Pal.Shadow;
         }
+        duskTop.Rect(0, 7, Cell, 1, Pal.Ink);
         Theme(s, "night", dusk, duskTop, Pal.Ink, Pal.Ink, Pal.Ice);
 
         // Castle: dressed stone blocks, a worn walkway on top.
