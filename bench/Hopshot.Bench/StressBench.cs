@@ -29,7 +29,7 @@ public static class StressBench
     private const float TurretY = HeroY + 3.5f;
 
     private readonly record struct Figures(int Steps, double StepsPerSecond, double P50Ms, double P95Ms,
-        double AllocPerStep, int Gen0, int ObjectsBefore, int ObjectsAfter, int Errors, Activity Busy);
+        double AllocPerStep, int Gen0, int ObjectsBefore, int ObjectsAfter, int Errors, Activity Busy, double LibraryAllocPerStep = 0);
 
     /// <summary>How much the enemies did in the timed part.</summary>
     private sealed record Activity(int ShootersWalked, double WalkingShare, int ShooterShots, int TurretsFired,
@@ -55,7 +55,8 @@ public static class StressBench
             $"\"turrets_fired\":{b.TurretsFired},\"turret_shots\":{b.TurretShots},\"dispensers_fired\":{b.DispensersFired},\"harpoons\":{b.Harpoons}," +
             $"\"projectiles_in_flight_mean\":{b.ProjectilesInFlight:0.#},\"hero_turns\":{b.HeroTurns}," +
             $"\"objects_before\":{full.ObjectsBefore},\"objects_after\":{full.ObjectsAfter},\"errors\":{full.Errors + quiet.Errors}," +
-            $"\"quiet_fixed_steps_per_s\":{quiet.StepsPerSecond:0}{kinds.Json}}}"));
+            $"\"quiet_fixed_steps_per_s\":{quiet.StepsPerSecond:0}," +
+            $"\"physics_library_alloc_bytes_per_frame\":{full.LibraryAllocPerStep:0.#},\"engine_and_game_alloc_bytes_per_frame\":{full.AllocPerStep - full.LibraryAllocPerStep:0.#}{kinds.Json}}}"));
         return full.Errors + quiet.Errors + kinds.Errors == 0 ? 0 : 1;
     }
 
@@ -255,6 +256,7 @@ public static class StressBench
         int gcBefore = GC.CollectionCount(0);
         double tick = 1000.0 / Stopwatch.Frequency;
         int turnsBefore = runner.Turns;
+        long libraryBefore = world.Physics.LibraryStepBytes;
         for (int i = 0; i < steps; i++)
         {
             runner.Steer();
@@ -269,6 +271,7 @@ public static class StressBench
         Array.Sort(times);
         return new Figures(steps, steps / (totalMs / 1000.0), times[steps / 2], times[(int)(steps * 0.95)],
             alloc / (double)steps, GC.CollectionCount(0) - gcBefore, objectsBefore, world.Objects.Count,
-            world.CallbackErrors.Total, watcher.Result(runner.Turns - turnsBefore));
+            world.CallbackErrors.Total, watcher.Result(runner.Turns - turnsBefore),
+            (world.Physics.LibraryStepBytes - libraryBefore) / (double)steps);
     }
 }

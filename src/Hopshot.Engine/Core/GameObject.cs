@@ -13,6 +13,8 @@ public sealed class GameObject
     internal bool _registered;
     internal bool _destroyed;
     internal bool _dontDestroyOnLoad;
+    /// <summary>The image of the reusable copy this object belongs to, if any.</summary>
+    [KeptOnReuse] internal CopyImage? _copy;
 
     public string name;
     public string tag = "Untagged";

@@ -12,6 +12,9 @@ public sealed class RandomSource
 
     public ulong Seed { get; private set; }
 
+    /// <summary>Where the sequence stands (equal states give equal draws from here on).</summary>
+    internal (uint, uint, uint, uint) State => (_s0, _s1, _s2, _s3);
+
     public void Reseed(ulong seed)
     {
         Seed = seed;

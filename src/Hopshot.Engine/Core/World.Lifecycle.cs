@@ -20,6 +20,12 @@ public sealed partial class World
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Component> _engineTickers = new();
     private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<GameObject> _destroyBatch = new();
+    private int _tearingDown;
+    /// <summary>Inside the end-of-frame removal of destroyed objects.</summary>
+    internal bool TearingDown => _tearingDown > 0;
+    private readonly ScratchLists<Transform> _childLists = new();
+    private readonly ScratchLists<Component> _componentLists = new();
     private readonly List<(GameObject Obj, double At)> _delayedDestroy = new();
     private readonly List<Component> _componentDestroyQueue = new();
     internal readonly List<Coroutine> Coroutines = new();
@@ -141,7 +147,7 @@ public sealed partial class World
         GameObject root;
         try
         {
-            root = template.Build();
+            root = BuildCopy(template);
             root.name = template.CloneName;
             if (parent != null) root.transform.SetParent(parent, false);
             root.transform.SetPositionAndRotation(position, rotation);
@@ -159,7 +165,7 @@ public sealed partial class World
         BeginBatch();
         try
         {
-            var root = template.Build();
+            var root = BuildCopy(template);
             root.name = template.CloneName;
             return root;
         }
@@ -223,25 +229,45 @@ public sealed partial class World
         // Destroying may queue further destruction from OnDestroy; loop until settled.
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
+            // A load started from OnDestroy may get here again inside the loop: it gets a list of its own.
+            var batch = _tearingDown == 0 ? _destroyBatch : new List<GameObject>();
+            batch.AddRange(_destroyQueue);
             _destroyQueue.Clear();
-            foreach (var go in batch)
+            _tearingDown++;
+            try
             {
-                if (!go._registered) continue;
-                go.transform.parent?._children.Remove(go.transform);
-                RemoveTree(go);
+                foreach (var go in batch)
+                {
+                    if (!go._registered) continue;
+                    go.transform.parent?._children.Remove(go.transform);
+                    RemoveTree(go);
+                }
+            }
+            finally
+            {
+                _tearingDown--;
+                batch.Clear();
             }
         }
         if (_listsDirty || _objectsDirty) CompactLists();
+        if (_released.Count > 0 || _cooling.Count > 0) SettleCopies();
     }
 
     private void RemoveTree(GameObject go)
     {
-        foreach (var child in go.transform._children.ToArray()) RemoveTree(child.gameObject);
-        foreach (var c in go._components.ToArray()) RemoveComponent(c);
+        // Copies of the lists, as OnDestroy may change them; kept, so removing objects makes no garbage.
+        var children = _childLists.Rent();
+        children.AddRange(go.transform._children);
+        foreach (var child in children) RemoveTree(child.gameObject);
+        _childLists.Return(children);
+        var comps = _componentLists.Rent();
+        comps.AddRange(go._components);
+        foreach (var c in comps) RemoveComponent(c);
+        _componentLists.Return(comps);
         go._registered = false;
         go.SetActiveInHierarchyRaw(false);
         _objectsDirty = true;
+        if (go._copy != null) CopyObjectRemoved(go);
     }
 
     private bool _objectsDirty;
@@ -269,7 +295,9 @@ public sealed partial class World
         _updateList.RemoveAll(static b => b._removed);
         _lateList.RemoveAll(static b => b._removed);
         RemoveStarted(static b => b._removed);
-        _engineTickers.RemoveAll(c => c._removed && _engineTickerSet.Remove(c));
+        for (int i = 0; i < _engineTickers.Count; i++)
+            if (_engineTickers[i]._removed && _engineTickerSet.Remove(_engineTickers[i])) _engineTickers[i] = null!;
+        _engineTickers.RemoveAll(static c => c == null);
         for (int i = 0; i < _behaviours.Count; i++) _behaviours[i]._index = i;
         foreach (var go in _objects)
             if (go._components.Exists(static c => c._removed)) go._components.RemoveAll(static c => c._removed);
@@ -281,8 +309,17 @@ public sealed partial class World
     }
 
     /// <summary>Takes behaviours off the start queue, keeping its membership set in step.</summary>
-    private void RemoveStarted(Predicate<Behaviour> gone) =>
-        _startQueue.RemoveAll(b => gone(b) && _startQueued.Remove(b));
+    private void RemoveStarted(Func<Behaviour, bool> gone)
+    {
+        int kept = 0;
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var b = _startQueue[i];
+            if (gone(b) && _startQueued.Remove(b)) continue;
+            _startQueue[kept++] = b;
+        }
+        if (kept < _startQueue.Count) _startQueue.RemoveRange(kept, _startQueue.Count - kept);
+    }
 
     // --- Calling the game's code ---
 

@@ -30,8 +30,9 @@ public abstract class Collider2D : Component
     internal bool InPhysics;
     /// <summary>The overlap query that last listed this collider (a collider with several fixtures is listed once).</summary>
     internal int QueryStamp;
-    internal PhysicsWorld.ShapeKey ShapeKeyNow, SpareKey;
-    internal Fixture? SpareFixture; // taken off a body, kept for the same shape on the next attach
+    internal PhysicsWorld.ShapeKey ShapeKeyNow;
+    [KeptOnReuse] internal PhysicsWorld.ShapeKey SpareKey;
+    [KeptOnReuse] internal Fixture? SpareFixture; // taken off a body, kept for the same shape on the next attach
 
     public bool isTrigger
     {
@@ -80,6 +81,9 @@ public abstract class Collider2D : Component
 
     internal override void EngineEnable() => gameObject.world.Physics.AddCollider(this);
     internal override void EngineDisable() => gameObject.world.Physics.RemoveCollider(this);
+    internal override void EngineDestroy() => gameObject.world.Physics.ForgetIgnored(this);
+    /// <summary>The colliders this one is told to pass through (each pair is listed on both sides).</summary>
+    internal readonly List<Collider2D> IgnoredWith = new(0);
     internal override void EngineParentChanged() => gameObject.world.Physics.HierarchyChanged();
 }
 

@@ -115,6 +115,9 @@ internal sealed class GridBroadPhase : IBroadPhase
 
     public FixtureProxy GetProxy(int proxyId) => _tree.GetUserData(proxyId);
 
+    /// <summary>The tree itself, for the engine's own walk of it in box queries.</summary>
+    internal DynamicTree<FixtureProxy> Tree => _tree;
+
     public void GetFatAABB(int proxyId, out AABB aabb) => _tree.GetFatAABB(proxyId, out aabb);
 
     public bool TestOverlap(int proxyIdA, int proxyIdB) => _tree.TestFatAABBOverlap(proxyIdA, proxyIdB);

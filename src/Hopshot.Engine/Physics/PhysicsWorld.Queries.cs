@@ -197,7 +197,7 @@ public sealed partial class PhysicsWorld
         _queryHits.Clear();
         _queryShape = shape;
         _queryStamp++;
-        _world.QueryAABB(_queryCallback, ref aabb);
+        QueryTree(ref aabb, _queryCallback);
         _queryShape = null;
         results.AddRange(_queryHits);
         _queryHits.Clear();

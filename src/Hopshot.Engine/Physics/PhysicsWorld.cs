@@ -114,7 +114,15 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.SpareBody = body;
             rb.Colliders.Clear();
             _bodies.Remove(rb);
-            foreach (var c in colliders) if (c.InPhysics && !c._removed && c.isActiveAndEnabled) Attach(c);
+            foreach (var c in colliders)
+            {
+                if (!c.InPhysics || c._removed || !c.isActiveAndEnabled) continue;
+                // A shot taken apart (its body first, its collider a moment later, no game code in
+                // between) would sit on a static body of its own only until then. Only the
+                // library's note that a fixture came in outlives that, so that note is all that is made.
+                if (c.gameObject._copy != null && _owner.TearingDown && c.gameObject._destroyed) { HasNewFixture(_world) = true; continue; }
+                Attach(c);
+            }
         }
         finally { colliders.Clear(); }
     }
@@ -128,6 +136,11 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal void HierarchyChanged() => _hierarchyDirty = true;
+    internal bool HierarchyDirty => _hierarchyDirty;
+    /// <summary>Bytes the library allocated inside its own steps (its swept test makes garbage for every pair it looks at).</summary>
+    internal long LibraryStepBytes { get; private set; }
+    /// <summary>Exit callbacks of removed colliders still to go out with the next step's callbacks.</summary>
+    internal bool HasPendingExits => _pendingExits.Count > 0;
     private readonly List<Collider2D> _reattach = new();
 
     // --- Colliders ---
@@ -208,7 +221,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var pose = ToMatrix3x2(c.transform.localToWorldMatrix) * toBody;
         c.RelativePose = pose;
         c.ShapeVersion = c.transform.Version;
-        var key = new ShapeKey(pose, c is BoxCollider2D b ? b.size : new Vector2(((CircleCollider2D)c).radius, 0), c.offset);
+        var key = ShapeKeyOf(c, pose);
         Fixture f;
         if (c.SpareFixture != null && SameBits(c.SpareKey, key))
         {
@@ -217,7 +230,7 @@ public sealed partial class PhysicsWorld : IDisposable
             f = c.SpareFixture;
             body.Add(f);
         }
-        else f = body.CreateFixture(MakeShape(c, pose));
+        else f = body.CreateFixture(MakeShape(key));
         c.SpareFixture = null;
         c.ShapeKeyNow = key;
         f.Tag = c;
@@ -234,47 +247,10 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>What a collider's fixture shape is made from.</summary>
-    internal readonly record struct ShapeKey(Matrix3x2 Pose, Vector2 Size, Vector2 Offset);
-
-    // Bit for bit: equal floats of different sign (0 and -0) need not make the same shape.
-    private static bool SameBits(in ShapeKey a, in ShapeKey b)
-        => MemoryMarshal.AsBytes(new ReadOnlySpan<ShapeKey>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<ShapeKey>(in b)));
-
     private static Matrix3x2 ToMatrix3x2(Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
 
     private static Matrix3x2 BodyFrame(Vector2 origin, float angle)
         => Matrix3x2.CreateTranslation(-origin) * Matrix3x2.CreateRotation(-angle);
-
-    private static Shape MakeShape(Collider2D c, Matrix3x2 pose)
-    {
-        switch (c)
-        {
-            case CircleCollider2D circle:
-            {
-                var centre = Vector2.Transform(circle.offset, pose);
-                float sx = new Vector2(pose.M11, pose.M12).Length(), sy = new Vector2(pose.M21, pose.M22).Length();
-                float r = MathF.Max(0.001f, circle.radius * MathF.Max(sx, sy));
-                return new CircleShape(r, 1f) { Position = ToAether(centre) };
-            }
-            case BoxCollider2D box:
-            {
-                var h = new Vector2(MathF.Max(box.size.X, 0.002f), MathF.Max(box.size.Y, 0.002f)) / 2;
-                var o = box.offset;
-                var verts = new Vertices(4)
-                {
-                    ToAether(Vector2.Transform(o + new Vector2(-h.X, -h.Y), pose)),
-                    ToAether(Vector2.Transform(o + new Vector2(h.X, -h.Y), pose)),
-                    ToAether(Vector2.Transform(o + new Vector2(h.X, h.Y), pose)),
-                    ToAether(Vector2.Transform(o + new Vector2(-h.X, h.Y), pose)),
-                };
-                verts.ForceCounterClockWise();
-                return new PolygonShape(verts, 1f);
-            }
-            default:
-                throw new NotSupportedException(c.GetType().Name);
-        }
-    }
 
     /// <summary>Stops a pair of colliders from touching (or lets them again).</summary>
     public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore = true)
@@ -284,6 +260,7 @@ public sealed partial class PhysicsWorld : IDisposable
         long key = PairKey(a.Id, b.Id);
         if (ignore ? _ignored.Add(key) : _ignored.Remove(key))
         {
+            NoteIgnored(a, b, ignore);
             foreach (var f in a.Fixtures) Refilter(f);
             foreach (var f in b.Fixtures) Refilter(f);
         }
@@ -312,8 +289,13 @@ public sealed partial class PhysicsWorld : IDisposable
         lock (ContinuousGate)
         {
             Settings.ContinuousPhysics = anyFast;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             try { _world.Step(dt); }
-            finally { Settings.ContinuousPhysics = true; }
+            finally
+            {
+                Settings.ContinuousPhysics = true;
+                LibraryStepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
         }
         WriteBack();
         DispatchContacts();

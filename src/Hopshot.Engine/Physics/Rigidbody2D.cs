@@ -26,7 +26,7 @@ public sealed class Rigidbody2D : Component
     public float gravityScale = 1f;
 
     internal AetherBody? Body;
-    internal AetherBody? SpareBody; // the library body this had before it was deactivated
+    [KeptOnReuse] internal AetherBody? SpareBody; // the library body this had before it was deactivated
     internal int SyncedVersion = -1;
     internal readonly List<Collider2D> Colliders = new();
     internal int Id;
@@ -208,6 +208,7 @@ public sealed class Rigidbody2D : Component
 
     internal override void EngineEnable() => gameObject.world.Physics.AddRigidbody(this);
     internal override void EngineDisable() => gameObject.world.Physics.RemoveRigidbody(this);
-    internal override void EngineDestroy() => SpareBody = null;
+    // A reusable copy keeps its library body for its next life.
+    internal override void EngineDestroy() { if (gameObject._copy == null) SpareBody = null; }
     internal override void EngineParentChanged() => gameObject.world.Physics.HierarchyChanged();
 }

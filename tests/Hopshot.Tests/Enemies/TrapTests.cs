@@ -24,6 +24,8 @@ public class TrapTests
         var times = new List<int>();
         for (int i = 0; i < 56; i++)
         {
+            // A harpoon that has gone may come back as a later one (the engine reuses its object).
+            seen.RemoveWhere(static g => g.IsDestroyed);
             a.Step();
             foreach (var h in a.Named("Harpoon(Clone)"))
             {

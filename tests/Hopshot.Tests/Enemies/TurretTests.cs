@@ -108,6 +108,8 @@ public class TurretTests
         var seen = new HashSet<GameObject>();
         for (int i = 0; i < 50; i++)
         {
+            // A shot that has gone may come back as a later shot (the engine reuses its object).
+            seen.RemoveWhere(static g => g.IsDestroyed);
             a.Step();
             foreach (var b in a.Named("BulletTurret(Clone)"))
                 if (seen.Add(b))

@@ -23,7 +23,7 @@ public static class EffectsTemplates
         clip.clip = "impact";
         clip.lifeTime = 0.25f;
         return go;
-    });
+    }) { Reuse = true };
 
     /// <summary>The pieces of a block or spikes shot to bits.</summary>
     public static readonly Template Debris = new("Debris", () =>
@@ -33,7 +33,7 @@ public static class EffectsTemplates
         clip.clip = "debris";
         clip.lifeTime = 0.4f;
         return go;
-    });
+    }) { Reuse = true };
 
     /// <summary>The flames on a burning hero; they burn out by themselves after a few seconds.</summary>
     public static readonly Template Fire = new("Fire", () =>

@@ -47,9 +47,10 @@ public static class EnemiesTemplates
     // --- Projectiles: tagged "enemy" (that is what hurts the hero) and removed after their lifetime ---
 
     /// <summary>The ice shooter's bullet: the hero's health may freeze the hero on it.</summary>
-    public static readonly Template EnemyBullet = new("enemybullet", () => Projectile("enemybullet", "enemybullet", 0.2f));
-    public static readonly Template BlobBullet = new("blobbullet", () => Projectile("blobbullet", "blobbullet", 0.25f));
-    public static readonly Template BulletTurret = new("BulletTurret", () => Projectile("BulletTurret", "turretbullet", 0.15f));
+    // Reused by the engine: a fight fires them by the hundred.
+    public static readonly Template EnemyBullet = new("enemybullet", () => Projectile("enemybullet", "enemybullet", 0.2f)) { Reuse = true };
+    public static readonly Template BlobBullet = new("blobbullet", () => Projectile("blobbullet", "blobbullet", 0.25f)) { Reuse = true };
+    public static readonly Template BulletTurret = new("BulletTurret", () => Projectile("BulletTurret", "turretbullet", 0.15f)) { Reuse = true };
 
     // --- Turret ---
 

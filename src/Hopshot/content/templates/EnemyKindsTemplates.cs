@@ -71,7 +71,7 @@ public static class EnemyKindsTemplates
     });
 
     /// <summary>The boss's bullet: a copy named "bossbullet(Clone)" may set the hero on fire.</summary>
-    public static readonly Template BossBullet = new("bossbullet", () => EnemiesTemplates.Projectile("bossbullet", "bossbullet", 0.35f));
+    public static readonly Template BossBullet = new("bossbullet", () => EnemiesTemplates.Projectile("bossbullet", "bossbullet", 0.35f)) { Reuse = true };
 
     // --- Jumper: a one-cell slime ---
 

@@ -54,7 +54,7 @@ public static class TrapsTemplates
         var logic = go.AddComponent<HarpoonLogic>();
         logic.Fire = FirePatch;
         return go;
-    });
+    }) { Reuse = true };
 
     /// <summary>
     /// The fire a harpoon leaves. Tagged like permanent spikes: it burns the hero (and a shooter
@@ -75,7 +75,7 @@ public static class TrapsTemplates
         clip.clip = "fire";
         clip.lifeTime = FireBurn;
         return go;
-    });
+    }) { Reuse = true };
 
     public static readonly Template Mine = new("Mine", () =>
     {
