@@ -19,7 +19,7 @@ public static class RunHashes
         ["level5"] = "853bb2b2e6df8c43",
         ["level6"] = "acf03e6c69c3d38b",
         ["level7"] = "9ffdb931bc8c6883",
-        ["level8"] = "1f35004032a7ae8f",
+        ["level8"] = "d4b6f8d2af961033",
         ["level9"] = "824a18349dc0f5ea",
         ["level10"] = "0737c8fc4b1e7bae",
         ["level11"] = "976349012a4430cb",
